@@ -1,0 +1,6 @@
+namespace MunchDays.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

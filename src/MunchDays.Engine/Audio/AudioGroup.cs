@@ -1,0 +1,7 @@
+namespace MunchDays.Engine.Audio;
+
+public enum AudioGroup
+{
+    FX = 0,
+    MUSIC = 1,
+}

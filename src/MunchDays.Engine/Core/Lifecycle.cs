@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace MunchDays.Engine.Core;
+
+/// <summary>
+/// Schedules Start, Update and LateUpdate. Components join the lists when enabled and leave when
+/// disabled; a leaving component's slot is nulled and the list compacted after the phase, so
+/// changes while a list is iterated are safe.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, (bool update, bool late)> Overrides = new();
+
+    private readonly Runtime runtime;
+    private readonly List<Component> startQueue = new();
+    private readonly SlotList updates = new();
+    private readonly SlotList lateUpdates = new();
+
+    public Lifecycle(Runtime runtime) { this.runtime = runtime; }
+
+    public int UpdateCount => updates.Count;
+
+    public void OnComponentEnabled(Component c)
+    {
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            startQueue.Add(c);
+        }
+        var (u, l) = Overrides.GetOrAdd(c.GetType(), Detect);
+        if (u) c.UpdateSlot = updates.Add(c);
+        if (l) c.LateUpdateSlot = lateUpdates.Add(c);
+    }
+
+    public void OnComponentDisabled(Component c)
+    {
+        if (c.UpdateSlot >= 0) { updates.Remove(c.UpdateSlot); c.UpdateSlot = -1; }
+        if (c.LateUpdateSlot >= 0) { lateUpdates.Remove(c.LateUpdateSlot); c.LateUpdateSlot = -1; }
+    }
+
+    public void RunStarts()
+    {
+        // Starts may enable more components; those join the queue and start in this same pass.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".Start"); }
+        }
+        startQueue.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        var items = updates.Items;
+        int n = updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c is null || !c.Started) continue;
+            try { c.Update(); }
+            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".Update"); }
+        }
+        updates.Compact(static (c, slot) => c.UpdateSlot = slot);
+    }
+
+    public void RunLateUpdates()
+    {
+        var items = lateUpdates.Items;
+        int n = lateUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c is null || !c.Started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".LateUpdate"); }
+        }
+        lateUpdates.Compact(static (c, slot) => c.LateUpdateSlot = slot);
+    }
+
+    private static (bool, bool) Detect(Type t)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool u = t.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        bool l = t.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return (u, l);
+    }
+
+    /// <summary>Append-only array with holes; holes are squeezed out between phases.</summary>
+    private sealed class SlotList
+    {
+        public Component?[] Items = new Component?[64];
+        public int Count;
+        private int holes;
+
+        public int Add(Component c)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count] = c;
+            return Count++;
+        }
+
+        public void Remove(int slot)
+        {
+            Items[slot] = null;
+            holes++;
+        }
+
+        public void Compact(Action<Component, int> reslot)
+        {
+            if (holes == 0) return;
+            int w = 0;
+            for (int r = 0; r < Count; r++)
+            {
+                var c = Items[r];
+                if (c is null) continue;
+                if (w != r) { Items[w] = c; reslot(c, w); }
+                w++;
+            }
+            Array.Clear(Items, w, Count - w);
+            Count = w;
+            holes = 0;
+        }
+    }
+}

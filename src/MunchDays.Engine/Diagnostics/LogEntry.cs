@@ -1,0 +1,3 @@
+namespace MunchDays.Engine.Diagnostics;
+
+public readonly record struct LogEntry(LogSeverity Severity, string Message, long Frame);

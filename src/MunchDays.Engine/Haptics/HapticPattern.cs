@@ -1,0 +1,8 @@
+namespace MunchDays.Engine.Haptics;
+
+public enum HapticPattern
+{
+    LightImpact,
+    MediumImpact,
+    Warning,
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace MunchDays.Engine.Input;
+
+/// <summary>
+/// What the player is doing this frame. A backend fills it once per frame (phase 2); tests and the
+/// autoplay bot may write it directly. Pointer coordinates are screen pixels, origin top-left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] wasHeld = new bool[(int)Key.Count];
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    private bool pointerWasHeld;
+
+    /// <summary>Left stick of a gamepad, −1…1 each axis, y up; zero when there is none.</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Sets the held state of the pointer for this frame; down/up edges derive from the last frame.</summary>
+    public void SetPointer(Vector2 position, bool isHeld)
+    {
+        PointerPosition = position;
+        PointerHeld = isHeld;
+    }
+
+    public void SetKey(Key key, bool isHeld) => held[(int)key] = isHeld;
+
+    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKeyDown(Key key) => held[(int)key] && !wasHeld[(int)key];
+    public bool GetKeyUp(Key key) => !held[(int)key] && wasHeld[(int)key];
+
+    /// <summary>Back key (Escape) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    /// <summary>Called after the backend poll: works out the edges of this frame.</summary>
+    internal void ComputeEdges()
+    {
+        PointerDown = PointerHeld && !pointerWasHeld;
+        PointerUp = !PointerHeld && pointerWasHeld;
+    }
+
+    /// <summary>Called at the end of a frame so the next frame's edges compare with this one.</summary>
+    internal void EndFrame()
+    {
+        pointerWasHeld = PointerHeld;
+        Array.Copy(held, wasHeld, held.Length);
+    }
+}

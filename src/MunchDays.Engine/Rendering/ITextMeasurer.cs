@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace MunchDays.Engine.Rendering;
+
+/// <summary>Measures text the way the backend will draw it (UI layout needs it).</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(string text, float fontSize);
+}
+
+/// <summary>A fixed-advance estimate for headless runs: each character is 0.55 em wide.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(string text, float fontSize)
+    {
+        int lines = 1, longest = 0, current = 0;
+        foreach (char ch in text)
+        {
+            if (ch == '\n') { lines++; current = 0; continue; }
+            current++;
+            if (current > longest) longest = current;
+        }
+        return new Vector2(longest * fontSize * 0.55f, lines * fontSize);
+    }
+}

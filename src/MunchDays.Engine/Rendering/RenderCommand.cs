@@ -1,0 +1,35 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+
+namespace MunchDays.Engine.Rendering;
+
+/// <summary>
+/// One thing to draw, already in screen pixels (origin top-left, y down). Backends draw the
+/// commands of a <see cref="RenderList"/> in order; the engine orders them so batches stay long.
+/// </summary>
+public struct RenderCommand
+{
+    public RenderCommandKind Kind;
+    /// <summary>Texture of a quad; null means solid colour (the white texture).</summary>
+    public Texture2D? Texture;
+    /// <summary>Source rectangle in texture pixels.</summary>
+    public RectF Source;
+    /// <summary>Destination rectangle in screen pixels, before rotation.</summary>
+    public RectF Dest;
+    /// <summary>Rotation origin, relative to the top-left of <see cref="Dest"/>.</summary>
+    public Vector2 Origin;
+    /// <summary>Degrees, clockwise on screen.</summary>
+    public float Rotation;
+    public Color Color;
+    public bool FlipX;
+    public bool FlipY;
+    public string? Text;
+    /// <summary>Font size in screen pixels (line height).</summary>
+    public float FontSize;
+    public TextAlignment Alignment;
+    /// <summary>Outline thickness in pixels for text (0 for none) and its colour.</summary>
+    public float OutlineWidth;
+    public Color OutlineColor;
+    /// <summary>Optional clip rectangle in screen pixels (Width 0 = no clip).</summary>
+    public RectF Clip;
+}

@@ -1,0 +1,26 @@
+namespace MunchDays.Engine.Rendering;
+
+/// <summary>A growable array of commands reused every frame (no per-frame allocation).</summary>
+public sealed class RenderList
+{
+    private RenderCommand[] items = new RenderCommand[1024];
+
+    public int Count { get; private set; }
+    public Span<RenderCommand> Commands => items.AsSpan(0, Count);
+    public ref RenderCommand this[int index] => ref items[index];
+
+    /// <summary>Clear colour of the frame (behind everything).</summary>
+    public Core.Color Background { get; set; } = Core.Color.Black;
+
+    public void Clear() => Count = 0;
+
+    public ref RenderCommand Add()
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref var c = ref items[Count++];
+        c = default;
+        return ref c;
+    }
+
+    public void Add(in RenderCommand command) => Add() = command;
+}

@@ -1,0 +1,32 @@
+namespace MunchDays.Engine.Storage;
+
+/// <summary>Where the game keeps its save and log files, by the conventions of each OS.</summary>
+public static class DataDirectory
+{
+    /// <summary>Environment variable that overrides the data directory.</summary>
+    public const string EnvironmentVariable = "MUNCHDAYS_DATA_DIR";
+
+    /// <summary>
+    /// The directory to use: an explicit override, then the environment variable, then the OS default
+    /// (XDG data home on Linux, %APPDATA% on Windows, Application Support on macOS).
+    /// </summary>
+    public static string Resolve(string appName, string? overrideDir = null, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        var fromEnv = env(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        return Path.Combine(PlatformDefault(env), appName);
+    }
+
+    private static string PlatformDefault(Func<string, string?> env)
+    {
+        if (OperatingSystem.IsWindows())
+            return env("APPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        string home = env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support");
+        var xdg = env("XDG_DATA_HOME");
+        return !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+    }
+}
