@@ -1,0 +1,81 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+
+namespace MunchDays.Engine.Tests.Core;
+
+public sealed class TimeAndTransformTests : IDisposable
+{
+    private readonly Runtime runtime = new();
+
+    public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void Scaled_time_stops_at_time_scale_zero_while_real_time_goes_on()
+    {
+        runtime.StepFrames(60);
+        runtime.Time.TimeScale = 0f;
+        runtime.StepFrames(60);
+        Assert.Equal(1.0, runtime.Time.GameTime, 3);
+        Assert.Equal(2.0, runtime.Time.RealTime, 3);
+        Assert.Equal(0f, runtime.Time.DeltaTime);
+        Assert.Equal(1f / 60f, runtime.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(120, runtime.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Real_clock_deltas_are_clamped_so_a_stall_does_not_jump_the_game()
+    {
+        var time = new Time();
+        time.Advance(2.5f);
+        Assert.Equal(Time.MaxDelta, time.UnscaledDeltaTime);
+    }
+
+    [Fact]
+    public void World_position_follows_parent_translation_scale_and_rotation()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(12, 0, 0), child.Transform.Position);
+
+        parent.Transform.LocalRotationZ = 90f;
+        var p = child.Transform.Position;
+        Assert.Equal(10f, p.X, 4);
+        Assert.Equal(2f, p.Y, 4);
+
+        child.Transform.Position = new Vector3(10, 4, 0);
+        Assert.Equal(2f, child.Transform.LocalPosition.X, 4);
+        Assert.Equal(0f, child.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_position_and_updates_roots_and_children_order()
+    {
+        var a = new SceneObject("a");
+        a.Transform.LocalPosition = new Vector3(5, 5, 0);
+        var b = new SceneObject("b");
+        b.Transform.LocalPosition = new Vector3(1, 1, 0);
+        b.Transform.SetParent(a.Transform);
+        Assert.Equal(new Vector3(1, 1, 0), b.Transform.Position);
+        Assert.Equal(new Vector3(-4, -4, 0), b.Transform.LocalPosition);
+        Assert.DoesNotContain(b, runtime.Scenes.ActiveScene.Roots);
+        Assert.Same(b.Transform, a.Transform.GetChild(0));
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+
+    [Fact]
+    public void Random_draws_repeat_for_a_seed_and_float_range_includes_both_ends_bounds()
+    {
+        var r1 = new GameRandom(7);
+        var r2 = new GameRandom(7);
+        for (int i = 0; i < 1000; i++)
+        {
+            float v = r1.Range(2f, 3f);
+            Assert.Equal(v, r2.Range(2f, 3f));
+            Assert.InRange(v, 2f, 3f);
+        }
+        Assert.Equal(4f, new GameRandom(1).Range(4f, 4f));
+    }
+}
