@@ -87,7 +87,14 @@ public sealed class Runtime : IDisposable
 
     public bool IsQuitting { get; private set; }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Process exit code the host should return (non-zero when the game stopped on an error).</summary>
+    public int ExitCode { get; private set; }
+
+    public void RequestQuit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        if (exitCode != 0) ExitCode = exitCode;
+    }
 
     /// <summary>Runs one frame: time, input, contacts, starts, updates, async, routines, tweens, late updates, render.</summary>
     public void Step()

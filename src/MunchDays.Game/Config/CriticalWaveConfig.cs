@@ -1,0 +1,5 @@
+namespace MunchDays.Game.Config;
+
+public sealed class CriticalWaveConfig : SheetConfig<CriticalWaveConfigData>
+{
+}

@@ -1,0 +1,6 @@
+namespace MunchDays.Game.Data;
+
+public enum CurrencyType
+{
+    GOLD = 0,
+}
