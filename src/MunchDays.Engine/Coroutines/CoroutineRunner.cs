@@ -26,6 +26,8 @@ public sealed class CoroutineRunner
     private int count;
     private bool inEndOfFrame;
     private bool endOfFrameWaiters;
+    private bool routineWaiters;
+    private bool routineEnded;
 
     internal CoroutineRunner(Runtime runtime) { this.runtime = runtime; }
 
@@ -110,6 +112,29 @@ public sealed class CoroutineRunner
             Array.Clear(items, kept + added, n - kept);
         }
         count = kept + added;
+        if (!endOfFrame) ResumeRoutineWaiters();
+    }
+
+    /// <summary>
+    /// A routine that waits for one that ended later in the same pass resumes in this pass too,
+    /// so the outcome does not depend on which of the two was started first.
+    /// </summary>
+    private void ResumeRoutineWaiters()
+    {
+        while (routineEnded && routineWaiters)
+        {
+            routineEnded = false;
+            routineWaiters = false;
+            int n = count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = items[i];
+                if (c.Dead || c.Wait != CoroutineWaitKind.Routine) continue;
+                if (c.Awaited!.Version == c.AwaitedVersion) routineWaiters = true;
+                else Advance(c, endOfFrame: false);
+            }
+        }
+        routineEnded = false;
     }
 
     /// <summary>One look at a suspended routine; false when it is over.</summary>
@@ -238,6 +263,7 @@ public sealed class CoroutineRunner
                 break;
             case CoroutineHandle h:
                 c.Wait = CoroutineWaitKind.Routine;
+                routineWaiters = true;
                 c.Awaited = h.Routine;
                 c.AwaitedVersion = h.Version;
                 break;
@@ -253,6 +279,7 @@ public sealed class CoroutineRunner
         if (c.Dead) return;
         c.Dead = true;
         c.Version++;
+        routineEnded = true;
         // A routine that stops itself is still inside MoveNext; Resume disposes it on the way out.
         if (!c.Executing) c.DisposeStack(runtime);
     }
