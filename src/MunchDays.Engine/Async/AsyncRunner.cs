@@ -1,13 +1,120 @@
+using MunchDays.Engine.Core;
+
 namespace MunchDays.Engine.Async;
 
-/// <summary>Frame-bound waits and their continuations.</summary>
+/// <summary>
+/// Frame-bound waits and their continuations. Every wait resumes its routine inline on the main
+/// thread: game-time, real-time, frame and condition waits in the phase after Update, end-of-frame
+/// waits after rendering. A wait of any length lasts at least until the next frame.
+/// </summary>
+/// <remarks>
+/// Cancellation is polled by the phase that owns the wait, so a cancelled routine resumes there
+/// (never inside <see cref="CancellationTokenSource.Cancel()"/>, and never on another thread).
+/// A token that is already cancelled finishes the wait at once.
+/// </remarks>
 public sealed class AsyncRunner
 {
-    internal AsyncRunner(Core.Runtime runtime) { }
+    private readonly Runtime runtime;
+    private readonly FrameOperationList updatePhase;
+    private readonly FrameOperationList endOfFramePhase;
+    private readonly Stack<FrameOperation> pool = new();
+    private Action<Exception> unobservedError;
+
+    internal AsyncRunner(Runtime runtime)
+    {
+        this.runtime = runtime;
+        updatePhase = new FrameOperationList(runtime);
+        endOfFramePhase = new FrameOperationList(runtime);
+        unobservedError = DefaultUnobservedError;
+    }
+
+    /// <summary>
+    /// Receives errors that ended a fire-and-forget routine (cancellation is not an error). The
+    /// default logs at error severity and counts the error in <see cref="Runtime.UnexpectedErrors"/>;
+    /// setting null restores it.
+    /// </summary>
+    public Action<Exception> UnobservedError
+    {
+        get => unobservedError;
+        set => unobservedError = value ?? DefaultUnobservedError;
+    }
+
+    /// <summary>Waits not yet finished, in both phases.</summary>
+    public int PendingCount => updatePhase.Count + endOfFramePhase.Count;
+
+    /// <summary>Waits <paramref name="seconds"/> of game time (stands still at time scale 0).</summary>
+    public FrameWait Delay(float seconds, CancellationToken token = default) =>
+        Schedule(FrameOperationKind.GameTime, runtime.Time.GameTime + Seconds(seconds), null, token);
+
+    /// <summary>Waits <paramref name="seconds"/> of real time, whatever the time scale.</summary>
+    public FrameWait DelayRealtime(float seconds, CancellationToken token = default) =>
+        Schedule(FrameOperationKind.RealTime, runtime.Time.RealTime + Seconds(seconds), null, token);
+
+    /// <summary>Waits game or real time.</summary>
+    public FrameWait Delay(float seconds, bool realtime, CancellationToken token = default) =>
+        realtime ? DelayRealtime(seconds, token) : Delay(seconds, token);
+
+    /// <summary>Resumes after <paramref name="frames"/> frames (at least one).</summary>
+    public FrameWait DelayFrames(int frames, CancellationToken token = default) =>
+        Schedule(FrameOperationKind.Frames, Math.Max(1, frames), null, token);
+
+    /// <summary>Resumes in the next frame's async phase.</summary>
+    public FrameWait NextFrame(CancellationToken token = default) => DelayFrames(1, token);
+
+    /// <summary>
+    /// Resumes after rendering: in this frame when awaited before rendering, otherwise in the next.
+    /// </summary>
+    public FrameWait EndOfFrame(CancellationToken token = default) =>
+        Schedule(FrameOperationKind.EndOfFrame, 0, null, token);
+
+    /// <summary>
+    /// Tests <paramref name="condition"/> once per frame in the async phase, first in the next
+    /// frame, and resumes when it is true. An exception from the condition is thrown into the routine.
+    /// </summary>
+    public FrameWait WaitUntil(Func<bool> condition, CancellationToken token = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return Schedule(FrameOperationKind.Until, 0, condition, token);
+    }
+
+    /// <summary>As <see cref="WaitUntil"/>, resuming when the condition turns false.</summary>
+    public FrameWait WaitWhile(Func<bool> condition, CancellationToken token = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return Schedule(FrameOperationKind.While, 0, condition, token);
+    }
 
     /// <summary>Frame phase 6.</summary>
-    internal void RunUpdatePhase() { }
+    internal void RunUpdatePhase() => updatePhase.Run();
 
     /// <summary>After rendering.</summary>
-    internal void RunEndOfFramePhase() { }
+    internal void RunEndOfFramePhase()
+    {
+        endOfFramePhase.Run();
+        runtime.Coroutines.RunEndOfFrame();
+    }
+
+    /// <summary>Hands an error that ended a forgotten routine to the handler; cancellation is dropped.</summary>
+    internal void Publish(Exception e)
+    {
+        if (e is OperationCanceledException) return;
+        try { unobservedError(e); }
+        catch (Exception inHandler) { runtime.ReportException(inHandler, "unobserved error handler"); }
+    }
+
+    internal void Return(FrameOperation op) => pool.Push(op);
+
+    private FrameWait Schedule(FrameOperationKind kind, double target, Func<bool>? condition, CancellationToken token)
+    {
+        var op = pool.Count > 0 ? pool.Pop() : new FrameOperation(this);
+        op.Init(kind, runtime.Time.FrameCount, target, condition, token);
+        if (token.IsCancellationRequested) op.SetCanceled();
+        else if (kind == FrameOperationKind.EndOfFrame) endOfFramePhase.Add(op);
+        else updatePhase.Add(op);
+        return new FrameWait(op, op.Version);
+    }
+
+    private static double Seconds(float s) => s > 0f ? s : 0.0;   // negative and NaN mean "next frame"
+
+    private void DefaultUnobservedError(Exception e) => runtime.ReportException(e, "async routine");
 }

@@ -38,6 +38,9 @@ public sealed class SceneObject
     /// <summary>The engine's "not empty" test: exists and has not been destroyed.</summary>
     public bool IsAlive => !IsDestroyed;
 
+    /// <summary>Bumped each time the object leaves the active hierarchy; routines hosted on it compare it to end.</summary>
+    internal int Deactivations { get; private set; }
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public IReadOnlyList<Component> Components => components;
@@ -125,6 +128,7 @@ public sealed class SceneObject
         }
         else
         {
+            Deactivations++;
             foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
             for (int i = 0; i < components.Count; i++) components[i].OnObjectDeactivated();
         }
@@ -138,6 +142,7 @@ public sealed class SceneObject
         if (activeInHierarchy)
         {
             activeInHierarchy = false;
+            Deactivations++;
             for (int i = 0; i < components.Count; i++) components[i].OnObjectDeactivated();
         }
         for (int i = 0; i < components.Count; i++) components[i].RunDestroy();

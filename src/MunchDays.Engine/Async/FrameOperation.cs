@@ -1,0 +1,140 @@
+using System.Runtime.ExceptionServices;
+using MunchDays.Engine.Core;
+
+namespace MunchDays.Engine.Async;
+
+/// <summary>
+/// One pending wait: both the completion source its awaiter talks to and the item its phase list
+/// ticks. Pooled by its runner; <see cref="Version"/> changes on every reuse so a stale awaiter
+/// fails loudly instead of reading someone else's wait.
+/// </summary>
+internal sealed class FrameOperation
+{
+    // Float deltas summed over many frames drift by far less than this; without it a 1 s wait at
+    // 1/60 s steps could take 61 frames.
+    internal const double TimeEpsilon = 1e-5;
+
+    private readonly AsyncRunner runner;
+    private FrameOperationKind kind;
+    private long startFrame;
+    private double target;
+    private Func<bool>? condition;
+    private CancellationToken token;
+    private Action? continuation;
+    private Exception? error;
+
+    internal FrameOperation(AsyncRunner runner) { this.runner = runner; }
+
+    internal int Version { get; private set; }
+    internal FrameOperationState State { get; private set; }
+    internal FrameOperationKind Kind => kind;
+
+    internal void Init(FrameOperationKind kind, long frame, double target, Func<bool>? condition, CancellationToken token)
+    {
+        this.kind = kind;
+        startFrame = frame;
+        this.target = target;
+        this.condition = condition;
+        this.token = token;
+        State = FrameOperationState.Pending;
+    }
+
+    internal void SetCanceled() => State = FrameOperationState.Canceled;
+
+    /// <summary>Tests the wait once; true when it has finished (succeeded, cancelled or faulted).</summary>
+    internal bool Tick(Time time)
+    {
+        if (token.IsCancellationRequested)
+        {
+            State = FrameOperationState.Canceled;
+            return true;
+        }
+        long frame = time.FrameCount;
+        bool done;
+        switch (kind)
+        {
+            case FrameOperationKind.GameTime:
+                done = frame > startFrame && time.GameTime + TimeEpsilon >= target;
+                break;
+            case FrameOperationKind.RealTime:
+                done = frame > startFrame && time.RealTime + TimeEpsilon >= target;
+                break;
+            case FrameOperationKind.Frames:
+                done = frame >= startFrame + (long)target;
+                break;
+            case FrameOperationKind.Until:
+            case FrameOperationKind.While:
+                if (frame <= startFrame) return false;
+                try { done = condition!() == (kind == FrameOperationKind.Until); }
+                catch (Exception e)
+                {
+                    error = e;
+                    State = FrameOperationState.Faulted;
+                    return true;
+                }
+                break;
+            default:
+                done = true;   // end of frame: the phase list decides when it is ticked
+                break;
+        }
+        if (done) State = FrameOperationState.Succeeded;
+        return done;
+    }
+
+    /// <summary>Resumes whoever awaits this wait. Runs inline, never through a synchronization context.</summary>
+    internal void Resume()
+    {
+        var c = continuation;
+        continuation = null;
+        c?.Invoke();
+    }
+
+    internal bool IsCompleted(int version)
+    {
+        Check(version);
+        return State != FrameOperationState.Pending;
+    }
+
+    internal void OnCompleted(Action c, int version)
+    {
+        Check(version);
+        if (continuation is not null) throw new InvalidOperationException("A frame wait can be awaited only once.");
+        if (State != FrameOperationState.Pending)
+        {
+            c();
+            return;
+        }
+        continuation = c;
+    }
+
+    /// <summary>Consumes the result and returns the operation to the pool. True when cancelled.</summary>
+    internal bool GetResult(int version, bool throwOnCancel)
+    {
+        Check(version);
+        var state = State;
+        if (state == FrameOperationState.Pending) throw new InvalidOperationException("The frame wait has not finished yet.");
+        var e = error;
+        var t = token;
+        Release();
+        if (state == FrameOperationState.Faulted) ExceptionDispatchInfo.Throw(e!);
+        if (state != FrameOperationState.Canceled) return false;
+        if (throwOnCancel) throw new OperationCanceledException(t);
+        return true;
+    }
+
+    private void Release()
+    {
+        Version++;
+        condition = null;
+        continuation = null;
+        error = null;
+        token = default;
+        runner.Return(this);
+    }
+
+    private void Check(int version)
+    {
+        if (version != Version)
+            throw new InvalidOperationException("This frame wait was already awaited; its operation has been reused.");
+    }
+}

@@ -1,0 +1,9 @@
+namespace MunchDays.Engine.Async;
+
+internal enum FrameOperationState
+{
+    Pending,
+    Succeeded,
+    Canceled,
+    Faulted,
+}

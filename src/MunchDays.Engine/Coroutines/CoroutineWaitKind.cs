@@ -1,0 +1,12 @@
+namespace MunchDays.Engine.Coroutines;
+
+internal enum CoroutineWaitKind
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    Until,
+    While,
+    EndOfFrame,
+    Routine,
+}

@@ -1,0 +1,8 @@
+namespace MunchDays.Engine.Tweens;
+
+internal enum TweenState
+{
+    Live,
+    Completed,
+    Killed,
+}
