@@ -6,6 +6,7 @@ using MunchDays.Engine.Diagnostics;
 using MunchDays.Engine.Haptics;
 using MunchDays.Engine.Input;
 using MunchDays.Engine.Physics;
+using MunchDays.Engine.Pooling;
 using MunchDays.Engine.Rendering;
 using MunchDays.Engine.Storage;
 using MunchDays.Engine.Tweens;
@@ -43,6 +44,7 @@ public sealed class Runtime : IDisposable
             Lifecycle = new Lifecycle(this);
             Scenes = new SceneManager(this);
             Physics = new Physics2DWorld(this);
+            Pools = new PoolRegistry(this);
             Async = new AsyncRunner(this);
             Coroutines = new CoroutineRunner(this);
             Tweens = new TweenManager(this);
@@ -71,6 +73,8 @@ public sealed class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
     public Physics2DWorld Physics { get; }
+    /// <summary>Object pools, one per kind enum.</summary>
+    public PoolRegistry Pools { get; }
     public AsyncRunner Async { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenManager Tweens { get; }

@@ -124,13 +124,35 @@ public sealed class SceneObject
         {
             // Awake/OnEnable of this object run before those of its children, as in the editor.
             for (int i = 0; i < components.Count; i++) components[i].OnObjectActivated();
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+            RefreshChildren();
         }
         else
         {
             Deactivations++;
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+            RefreshChildren();
             for (int i = 0; i < components.Count; i++) components[i].OnObjectDeactivated();
+        }
+    }
+
+    /// <summary>
+    /// Refreshes a snapshot of the children (hooks may re-parent them); the snapshot is a pooled
+    /// array so pooled spawns and recycles allocate nothing.
+    /// </summary>
+    private void RefreshChildren()
+    {
+        var children = Transform.Children;
+        int n = children.Count;
+        if (n == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) snapshot[i] = children[i];
+            for (int i = 0; i < n; i++) snapshot[i].SceneObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

@@ -1,8 +1,127 @@
+using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
 
 namespace MunchDays.Engine.Physics;
 
-/// <summary>Base of the 2D trigger colliders.</summary>
+/// <summary>
+/// Base of the 2D trigger colliders. A collider takes part in contacts while it is enabled on an
+/// active object; it is placed by its object's world position and lossy scale (rotation only turns
+/// the offset). Contacts are delivered to every component of the collider's own object.
+/// </summary>
 public abstract class Collider2D : Component
 {
+    private static readonly ContactEntry[] NoContacts = [];
+
+    private Vector2 offset;
+    private int shapeVersion;
+    private bool shapeDirty = true;
+
+    // Engine bookkeeping, owned by Physics2DWorld.
+    internal bool Registered;
+    internal int BucketLayer = -1;
+    internal int BucketIndex = -1;
+    /// <summary>Bumped whenever the collider leaves the world, so events queued for an earlier life are dropped.</summary>
+    internal int Generation;
+    internal ContactEntry[] Contacts = NoContacts;
+    internal int ContactCount;
+
+    private protected Collider2D() { }
+
+    /// <summary>Centre offset in the object's local space.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set { offset = value; shapeDirty = true; }
+    }
+
+    /// <summary>Every collider here is a trigger: it reports contacts and never pushes.</summary>
+    public bool IsTrigger => true;
+
+    /// <summary>World-space bounding box as of the transform now.</summary>
+    public Bounds2D Bounds
+    {
+        get
+        {
+            CurrentShape(out var s);
+            return new Bounds2D(new Vector2(s.MinX, s.MinY), new Vector2(s.MaxX, s.MaxY));
+        }
+    }
+
+    /// <summary>Number of colliders this one touches, as of the last physics step.</summary>
+    public int TouchingCount => ContactCount;
+
+    /// <summary>Appends the colliders this one touches (as of the last physics step) to <paramref name="into"/>.</summary>
+    public int GetContacts(List<Collider2D> into)
+    {
+        for (int i = 0; i < ContactCount; i++) into.Add(Contacts[i].Other);
+        return ContactCount;
+    }
+
+    public bool IsTouching(Collider2D other)
+    {
+        for (int i = 0; i < ContactCount; i++)
+            if (Contacts[i].Other == other) return true;
+        return false;
+    }
+
+    /// <summary>Whether the world point lies inside the collider (edges included).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        CurrentShape(out var s);
+        return s.Contains(point.X, point.Y);
+    }
+
+    /// <summary>Marks the shape stale after a change of a size field.</summary>
+    private protected void InvalidateShape() => shapeDirty = true;
+
+    /// <summary>Builds the world shape from the object's world matrix.</summary>
+    internal abstract void ComputeShape(in Matrix4x4 world, out ColliderShape shape);
+
+    /// <summary>Recomputes <paramref name="shape"/> only when the transform or a size field changed.</summary>
+    internal void Refresh(ref ColliderShape shape)
+    {
+        var t = Transform;
+        int v = t.Version;
+        if (v == shapeVersion && !shapeDirty) return;
+        shapeVersion = v;
+        shapeDirty = false;
+        ComputeShape(t.LocalToWorld, out shape);
+    }
+
+    internal void MarkShapeStale() => shapeDirty = true;
+
+    private void CurrentShape(out ColliderShape s)
+    {
+        if (Registered && IsAlive)
+        {
+            ref var stored = ref Runtime.Physics.ShapeOf(this);
+            Refresh(ref stored);
+            s = stored;
+        }
+        else ComputeShape(Transform.LocalToWorld, out s);
+    }
+
+    /// <summary>World centre of the offset and the absolute axis scales of <paramref name="m"/>.</summary>
+    private protected void Place(in Matrix4x4 m, out float cx, out float cy, out float sx, out float sy)
+    {
+        float m11 = m.M11, m12 = m.M12, m21 = m.M21, m22 = m.M22;
+        if (m12 == 0f && m21 == 0f)
+        {
+            sx = MathF.Abs(m11);
+            sy = MathF.Abs(m22);
+        }
+        else
+        {
+            sx = MathF.Sqrt(m11 * m11 + m12 * m12);
+            sy = MathF.Sqrt(m21 * m21 + m22 * m22);
+        }
+        float ox = offset.X, oy = offset.Y;
+        cx = m.M41 + ox * m11 + oy * m21;
+        cy = m.M42 + ox * m12 + oy * m22;
+    }
+
+    protected internal sealed override void OnEnable() => Runtime.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => Runtime.Physics.Unregister(this);
 }

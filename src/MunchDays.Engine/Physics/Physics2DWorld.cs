@@ -1,10 +1,430 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+
 namespace MunchDays.Engine.Physics;
 
-/// <summary>Trigger contacts between 2D colliders, diffed once per frame.</summary>
+/// <summary>
+/// Trigger contacts between 2D colliders, diffed once per frame. Colliders are grouped by layer and
+/// only layer pairs that collide are tested, so a crowd on a layer that ignores itself costs one test
+/// per member and other collider. Each collider keeps its own small contact array; a pair seen this
+/// step is stamped, an unstamped pair has ended.
+/// </summary>
 public sealed class Physics2DWorld
 {
-    internal Physics2DWorld(Core.Runtime runtime) { }
+    public const int LayerCount = 32;
+    public const int AllLayers = -1;
+
+    /// <summary>Above this many colliders on both sides a pair of layers is swept instead of tested all against all.</summary>
+    private const int SweepThreshold = 16;
+
+    private readonly Runtime runtime;
+    private readonly LayerBucket[] buckets = new LayerBucket[LayerCount];
+    private readonly uint[] collisionMask = new uint[LayerCount];
+    private readonly string[] layerNames = new string[LayerCount];
+    private readonly PairSweep sweep = new();
+    private ContactEvent[] enters = new ContactEvent[64];
+    private ContactEvent[] exits = new ContactEvent[64];
+    private int enterCount, exitCount;
+    private Collider2D[] movers = new Collider2D[8];
+    private int stamp;
+
+    internal Physics2DWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        for (int i = 0; i < LayerCount; i++)
+        {
+            buckets[i] = new LayerBucket();
+            collisionMask[i] = uint.MaxValue;
+            layerNames[i] = "";
+        }
+        layerNames[0] = "Default";
+        layerNames[1] = "TransparentFX";
+        layerNames[2] = "Ignore Raycast";
+        layerNames[4] = "Water";
+        layerNames[5] = "UI";
+    }
+
+    /// <summary>Colliders currently taking part in contacts.</summary>
+    public int ColliderCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < LayerCount; i++) n += buckets[i].Count;
+            return n;
+        }
+    }
+
+    /// <summary>Exact shape tests made by the last step (what the layer matrix saves shows here).</summary>
+    public int PairTestsLastStep { get; private set; }
+
+    /// <summary>Touching pairs after the last step.</summary>
+    public int ActiveContacts { get; private set; }
+
+    // ---- layers ------------------------------------------------------------------------------
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            collisionMask[a] |= 1u << b;
+            collisionMask[b] |= 1u << a;
+        }
+        else
+        {
+            collisionMask[a] &= ~(1u << b);
+            collisionMask[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (collisionMask[a] & (1u << b)) != 0;
+    }
+
+    public void SetLayerName(int layer, string name)
+    {
+        CheckLayer(layer);
+        layerNames[layer] = name ?? "";
+    }
+
+    public string LayerToName(int layer) => (uint)layer < LayerCount ? layerNames[layer] : "";
+
+    /// <summary>Index of the named layer, or −1.</summary>
+    public int NameToLayer(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return -1;
+        for (int i = 0; i < LayerCount; i++)
+            if (layerNames[i] == name) return i;
+        return -1;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0…31.");
+    }
+
+    private static int LayerOf(Collider2D c)
+    {
+        int layer = c.SceneObject.Layer;
+        return (uint)layer < LayerCount ? layer : 0;
+    }
+
+    // ---- registration ------------------------------------------------------------------------
+
+    internal void Register(Collider2D c)
+    {
+        if (c.Registered) return;
+        int layer = LayerOf(c);
+        c.Registered = true;
+        c.BucketLayer = layer;
+        buckets[layer].Add(c);
+        c.MarkShapeStale();
+    }
+
+    /// <summary>Leaves the world: its contacts end without exit callbacks.</summary>
+    internal void Unregister(Collider2D c)
+    {
+        if (!c.Registered) return;
+        while (c.ContactCount > 0) RemoveContact(c, c.ContactCount - 1);
+        buckets[c.BucketLayer].Remove(c);
+        c.Registered = false;
+        c.BucketLayer = -1;
+        c.Generation++;
+    }
+
+    internal ref ColliderShape ShapeOf(Collider2D c) => ref buckets[c.BucketLayer].Shapes[c.BucketIndex];
+
+    // ---- the step ----------------------------------------------------------------------------
 
     /// <summary>Frame phase 3: deliver the contacts that began or ended since the last frame.</summary>
-    internal void Step() { }
+    internal void Step()
+    {
+        stamp++;
+        RefreshShapes();
+        PairTestsLastStep = 0;
+        FindTouchingPairs();
+        CollectEndedContacts();
+        Deliver();
+    }
+
+    private void RefreshShapes()
+    {
+        int moverCount = 0;
+        for (int layer = 0; layer < LayerCount; layer++)
+        {
+            var bucket = buckets[layer];
+            bool tested = collisionMask[layer] != 0;
+            var items = bucket.Items;
+            var shapes = bucket.Shapes;
+            for (int i = 0; i < bucket.Count; i++)
+            {
+                var c = items[i];
+                if (c.SceneObject.Layer != layer)
+                {
+                    if (moverCount == movers.Length) Array.Resize(ref movers, moverCount * 2);
+                    movers[moverCount++] = c;
+                }
+                else if (tested) c.Refresh(ref shapes[i]);
+            }
+        }
+        // Objects whose layer changed since the last step change bucket; their contacts carry over.
+        for (int i = 0; i < moverCount; i++)
+        {
+            var c = movers[i];
+            movers[i] = null!;
+            buckets[c.BucketLayer].Remove(c);
+            int layer = LayerOf(c);
+            c.BucketLayer = layer;
+            buckets[layer].Add(c);
+            c.MarkShapeStale();
+            c.Refresh(ref buckets[layer].Shapes[c.BucketIndex]);
+        }
+    }
+
+    private void FindTouchingPairs()
+    {
+        for (int a = 0; a < LayerCount; a++)
+        {
+            var ba = buckets[a];
+            if (ba.Count == 0) continue;
+            uint mask = collisionMask[a];
+            for (int b = a; b < LayerCount; b++)
+            {
+                if ((mask & (1u << b)) == 0) continue;
+                var bb = buckets[b];
+                if (bb.Count == 0) continue;
+                if (a == b) TestWithin(ba);
+                else TestAcross(ba, bb);
+            }
+        }
+    }
+
+    private void TestWithin(LayerBucket bucket)
+    {
+        int n = bucket.Count;
+        if (n > SweepThreshold)
+        {
+            PairTestsLastStep += sweep.Run(this, bucket, null);
+            return;
+        }
+        var shapes = bucket.Shapes;
+        var items = bucket.Items;
+        for (int i = 0; i < n - 1; i++)
+        {
+            ref var si = ref shapes[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                ref var sj = ref shapes[j];
+                if (!si.AabbOverlaps(sj)) continue;
+                PairTestsLastStep++;
+                if (ColliderShape.Overlaps(si, sj)) Touch(items[i], items[j]);
+            }
+        }
+    }
+
+    private void TestAcross(LayerBucket first, LayerBucket second)
+    {
+        var small = first.Count <= second.Count ? first : second;
+        var large = small == first ? second : first;
+        if (small.Count > SweepThreshold)
+        {
+            PairTestsLastStep += sweep.Run(this, small, large);
+            return;
+        }
+        int n = large.Count;
+        var lShapes = large.Shapes;
+        var lItems = large.Items;
+        for (int i = 0; i < small.Count; i++)
+        {
+            var ci = small.Items[i];
+            var s = small.Shapes[i];
+            float minX = s.MinX, maxX = s.MaxX, minY = s.MinY, maxY = s.MaxY;
+            for (int j = 0; j < n; j++)
+            {
+                ref var t = ref lShapes[j];
+                if (t.MinX > maxX || t.MaxX < minX || t.MinY > maxY || t.MaxY < minY) continue;
+                PairTestsLastStep++;
+                if (ColliderShape.Overlaps(s, t)) Touch(ci, lItems[j]);
+            }
+        }
+    }
+
+    /// <summary>Records that the pair overlaps this step; a pair not touching before queues an enter.</summary>
+    internal void Touch(Collider2D a, Collider2D b)
+    {
+        if (a.SceneObject == b.SceneObject) return;
+        // Look the pair up on the side with fewer contacts: the camera may touch thousands, an enemy two.
+        var x = a.ContactCount <= b.ContactCount ? a : b;
+        var y = x == a ? b : a;
+        var entries = x.Contacts;
+        for (int k = 0; k < x.ContactCount; k++)
+        {
+            ref var e = ref entries[k];
+            if (e.Other != y) continue;
+            e.Stamp = stamp;
+            y.Contacts[e.Mirror].Stamp = stamp;
+            return;
+        }
+        int ka = AddEntry(a, b);
+        int kb = AddEntry(b, a);
+        a.Contacts[ka].Mirror = kb;
+        b.Contacts[kb].Mirror = ka;
+        if (enterCount == enters.Length) Array.Resize(ref enters, enterCount * 2);
+        enters[enterCount++] = new ContactEvent(a, b);
+    }
+
+    private int AddEntry(Collider2D owner, Collider2D other)
+    {
+        int k = owner.ContactCount;
+        if (k == owner.Contacts.Length) Array.Resize(ref owner.Contacts, Math.Max(4, k * 2));
+        ref var e = ref owner.Contacts[k];
+        e.Other = other;
+        e.Stamp = stamp;
+        owner.ContactCount = k + 1;
+        return k;
+    }
+
+    private static void RemoveContact(Collider2D c, int k)
+    {
+        ref var e = ref c.Contacts[k];
+        var other = e.Other;
+        int m = e.Mirror;
+        RemoveEntry(other, m);
+        RemoveEntry(c, k);
+    }
+
+    private static void RemoveEntry(Collider2D owner, int k)
+    {
+        int last = owner.ContactCount - 1;
+        var entries = owner.Contacts;
+        if (k != last)
+        {
+            entries[k] = entries[last];
+            ref var moved = ref entries[k];
+            moved.Other.Contacts[moved.Mirror].Mirror = k;
+        }
+        entries[last] = default;
+        owner.ContactCount = last;
+    }
+
+    private void CollectEndedContacts()
+    {
+        int pairs = 0;
+        for (int layer = 0; layer < LayerCount; layer++)
+        {
+            var bucket = buckets[layer];
+            for (int i = 0; i < bucket.Count; i++)
+            {
+                var c = bucket.Items[i];
+                // Downwards, so the entry swapped into a freed slot has already been checked.
+                for (int k = c.ContactCount - 1; k >= 0; k--)
+                {
+                    if (c.Contacts[k].Stamp == stamp) continue;
+                    if (exitCount == exits.Length) Array.Resize(ref exits, exitCount * 2);
+                    exits[exitCount++] = new ContactEvent(c, c.Contacts[k].Other);
+                    RemoveContact(c, k);
+                }
+                pairs += c.ContactCount;
+            }
+        }
+        ActiveContacts = pairs / 2;
+    }
+
+    private void Deliver()
+    {
+        // Ends before beginnings: an object leaving one thing and touching another hears of the leave first.
+        for (int i = 0; i < exitCount; i++)
+        {
+            Deliver(exits[i], enter: false);
+            exits[i] = default;
+        }
+        exitCount = 0;
+        for (int i = 0; i < enterCount; i++)
+        {
+            Deliver(enters[i], enter: true);
+            enters[i] = default;
+        }
+        enterCount = 0;
+    }
+
+    private void Deliver(in ContactEvent e, bool enter)
+    {
+        DeliverTo(e, e.A, e.B, enter);
+        DeliverTo(e, e.B, e.A, enter);
+    }
+
+    /// <summary>Every live component of <paramref name="self"/>'s object hears of the contact, until either collider is deactivated.</summary>
+    private void DeliverTo(in ContactEvent e, Collider2D self, Collider2D other, bool enter)
+    {
+        var components = self.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!e.IsCurrent) return;
+            var comp = components[i];
+            if (!comp.IsAlive) continue;
+            try
+            {
+                if (enter) comp.OnTriggerEnter2D(other);
+                else comp.OnTriggerExit2D(other);
+            }
+            catch (Exception ex)
+            {
+                runtime.ReportException(ex, comp.GetType().Name + (enter ? ".OnTriggerEnter2D" : ".OnTriggerExit2D"));
+            }
+        }
+    }
+
+    // ---- queries -----------------------------------------------------------------------------
+
+    /// <summary>The first active collider containing the point, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    {
+        for (int layer = 0; layer < LayerCount; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            var bucket = buckets[layer];
+            for (int i = 0; i < bucket.Count; i++)
+            {
+                bucket.Items[i].Refresh(ref bucket.Shapes[i]);
+                if (bucket.Shapes[i].Contains(point.X, point.Y)) return bucket.Items[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with the active colliders overlapping the circle.</summary>
+    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        ColliderShape.Circle(center.X, center.Y, MathF.Abs(radius), out var probe);
+        return Overlap(probe, results, layerMask);
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with the active colliders overlapping the axis-aligned box.</summary>
+    public int OverlapBox(Vector2 center, Vector2 size, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        ColliderShape.Box(center.X, center.Y, MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f, out var probe);
+        return Overlap(probe, results, layerMask);
+    }
+
+    private int Overlap(in ColliderShape probe, List<Collider2D> results, int layerMask)
+    {
+        results.Clear();
+        for (int layer = 0; layer < LayerCount; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            var bucket = buckets[layer];
+            for (int i = 0; i < bucket.Count; i++)
+            {
+                bucket.Items[i].Refresh(ref bucket.Shapes[i]);
+                ref var s = ref bucket.Shapes[i];
+                if (s.AabbOverlaps(probe) && ColliderShape.Overlaps(s, probe)) results.Add(bucket.Items[i]);
+            }
+        }
+        return results.Count;
+    }
 }

@@ -1,11 +1,24 @@
+using MunchDays.Engine.Core;
+
 namespace MunchDays.Engine.Rendering;
 
-/// <summary>Builds the frame's render list (world through the main camera, UI, immediate labels) and hands it to the backend.</summary>
+/// <summary>
+/// Builds the frame's render list (world through the main camera, UI, immediate labels) and hands it
+/// to the backend. World renderers register themselves while enabled, so a frame visits only them;
+/// their commands are sorted by sorting order, then sprites before text, then texture, and keep
+/// registration order otherwise (so overlapping equals never swap).
+/// </summary>
 public sealed class RenderSystem
 {
-    private readonly Core.Runtime runtime;
+    private readonly Runtime runtime;
+    private readonly List<Camera> cameras = new();
+    private readonly RenderSorter sorter = new();
+    private Renderer?[] renderers = new Renderer?[256];
+    private int rendererSlots;
+    private int rendererHoles;
+    private RenderCommand[] scratch = [];
 
-    internal RenderSystem(Core.Runtime runtime, IRenderBackend backend)
+    internal RenderSystem(Runtime runtime, IRenderBackend backend)
     {
         this.runtime = runtime;
         Backend = backend;
@@ -15,12 +28,128 @@ public sealed class RenderSystem
     public RenderList List { get; } = new();
     public RenderCounters Counters { get; } = new();
 
+    /// <summary>Frames rendered so far.</summary>
+    public long FrameNumber { get; private set; }
+
+    /// <summary>Enabled world renderers.</summary>
+    public int RendererCount => rendererSlots - rendererHoles;
+
+    /// <summary>World commands in the last frame (after culling).</summary>
+    public int WorldCommandCount { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int VisibleRendererCount { get; private set; }
+
+    /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.IsActiveAndEnabled && c.SceneObject.CompareTag(Camera.MainCameraTag)) return c;
+            }
+            return null;
+        }
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!cameras.Contains(camera)) cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        if (rendererSlots == renderers.Length) Compact();
+        if (rendererSlots == renderers.Length) Array.Resize(ref renderers, renderers.Length * 2);
+        r.RegistrySlot = rendererSlots;
+        renderers[rendererSlots++] = r;
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        if (r.RegistrySlot < 0) return;
+        renderers[r.RegistrySlot] = null;
+        r.RegistrySlot = -1;
+        rendererHoles++;
+    }
+
+    /// <summary>Squeezes out holes, keeping order.</summary>
+    private void Compact()
+    {
+        if (rendererHoles == 0) return;
+        int w = 0;
+        for (int i = 0; i < rendererSlots; i++)
+        {
+            var r = renderers[i];
+            if (r is null) continue;
+            r.RegistrySlot = w;
+            renderers[w++] = r;
+        }
+        Array.Clear(renderers, w, rendererSlots - w);
+        rendererSlots = w;
+        rendererHoles = 0;
+    }
+
+    /// <summary>Adds a world command and its sort key; the caller fills it in.</summary>
+    internal ref RenderCommand Emit(int sortingOrder, RenderCommandKind kind, Texture2D? texture)
+    {
+        sorter.Add(RenderSorter.Key(sortingOrder, kind, texture));
+        ref var c = ref List.Add();
+        c.Kind = kind;
+        return ref c;
+    }
+
     /// <summary>Frame phase 10.</summary>
     internal void Render()
     {
+        FrameNumber++;
         List.Clear();
+        var camera = MainCamera;
+        if (camera is not null)
+        {
+            List.Background = camera.BackgroundColor;
+            DrawWorld(camera.View());
+        }
+        else
+        {
+            List.Background = Color.Black;
+            WorldCommandCount = 0;
+            VisibleRendererCount = 0;
+        }
+        Compact();
         runtime.UI.Collect(List);
         runtime.UI.CollectImmediate(List);
         Backend.Render(List, Counters);
+    }
+
+    private void DrawWorld(in RenderView view)
+    {
+        sorter.Clear();
+        long frame = FrameNumber;
+        int visible = 0;
+        var items = renderers;
+        int n = rendererSlots;
+        for (int i = 0; i < n; i++)
+        {
+            var r = items[i];
+            if (r is null) continue;
+            if (!r.Collect(this, view)) continue;
+            r.DrawnFrame = frame;
+            visible++;
+        }
+        VisibleRendererCount = visible;
+        int count = List.Count;
+        WorldCommandCount = count;
+        var order = sorter.Sort();
+        if (order is null) return;
+        if (scratch.Length < count) scratch = new RenderCommand[Math.Max(count, scratch.Length * 2)];
+        var commands = List.Commands;
+        commands.CopyTo(scratch);
+        for (int i = 0; i < count; i++) commands[i] = scratch[order[i]];
     }
 }

@@ -1,0 +1,7 @@
+namespace MunchDays.Engine.Physics;
+
+internal enum ColliderShapeKind : byte
+{
+    Circle,
+    Box,
+}

@@ -1,0 +1,36 @@
+namespace MunchDays.Engine.Physics;
+
+/// <summary>The registered colliders of one layer and their shapes, in parallel arrays.</summary>
+internal sealed class LayerBucket
+{
+    public Collider2D[] Items = new Collider2D[16];
+    public ColliderShape[] Shapes = new ColliderShape[16];
+    public int Count;
+
+    public void Add(Collider2D c)
+    {
+        if (Count == Items.Length)
+        {
+            Array.Resize(ref Items, Count * 2);
+            Array.Resize(ref Shapes, Count * 2);
+        }
+        c.BucketIndex = Count;
+        Items[Count++] = c;
+    }
+
+    /// <summary>Swap-remove; order inside a layer carries no meaning.</summary>
+    public void Remove(Collider2D c)
+    {
+        int i = c.BucketIndex, last = Count - 1;
+        if (i != last)
+        {
+            var moved = Items[last];
+            Items[i] = moved;
+            Shapes[i] = Shapes[last];
+            moved.BucketIndex = i;
+        }
+        Items[last] = null!;
+        Count = last;
+        c.BucketIndex = -1;
+    }
+}

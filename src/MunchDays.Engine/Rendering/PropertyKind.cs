@@ -1,0 +1,8 @@
+namespace MunchDays.Engine.Rendering;
+
+internal enum PropertyKind : byte
+{
+    Color,
+    Float,
+    Texture,
+}

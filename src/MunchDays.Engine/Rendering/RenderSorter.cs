@@ -1,0 +1,102 @@
+namespace MunchDays.Engine.Rendering;
+
+/// <summary>
+/// Orders the world's commands by a 32-bit key (sorting band, kind, texture) and keeps collection
+/// order among equal keys. A frame has few distinct keys, so a stable counting sort over them does
+/// the work in linear time; many distinct keys fall back to one primitive sort.
+/// </summary>
+internal sealed class RenderSorter
+{
+    private const int MaxBuckets = 64;
+
+    private uint[] keys = new uint[1024];
+    private int[] order = new int[1024];
+    private byte[] bucketOf = new byte[1024];
+    private ulong[] wide = [];
+    private readonly uint[] distinct = new uint[MaxBuckets];
+    private readonly int[] offsets = new int[MaxBuckets];
+    private readonly int[] rank = new int[MaxBuckets];
+    private int count;
+
+    public int Count => count;
+
+    /// <summary>Band (sorting order), then quads before text, then texture.</summary>
+    public static uint Key(int sortingOrder, RenderCommandKind kind, Texture2D? texture)
+    {
+        uint band = (uint)(Math.Clamp(sortingOrder, short.MinValue, short.MaxValue) - short.MinValue);
+        uint tex = texture is null ? 0u : (uint)texture.Id & 0x7FFF;
+        return (band << 16) | ((uint)kind << 15) | tex;
+    }
+
+    public void Clear() => count = 0;
+
+    public void Add(uint key)
+    {
+        if (count == keys.Length) Array.Resize(ref keys, count * 2);
+        keys[count++] = key;
+    }
+
+    /// <summary>The drawing order as indices into collection order, or null when collection order already is it.</summary>
+    public int[]? Sort()
+    {
+        int n = count;
+        int i = 1;
+        while (i < n && keys[i - 1] <= keys[i]) i++;
+        if (i >= n) return null;
+
+        if (order.Length < n)
+        {
+            order = new int[keys.Length];
+            bucketOf = new byte[keys.Length];
+        }
+        int buckets = 0, last = -1;
+        for (i = 0; i < n; i++)
+        {
+            uint k = keys[i];
+            int b = last >= 0 && distinct[last] == k ? last : Find(k, buckets);
+            if (b < 0)
+            {
+                if (buckets == MaxBuckets) return SortWide(n);
+                distinct[buckets] = k;
+                offsets[buckets] = 0;
+                b = buckets++;
+            }
+            bucketOf[i] = (byte)b;
+            offsets[b]++;
+            last = b;
+        }
+        // Rank the few distinct keys, then turn counts into start offsets in rank order.
+        for (i = 0; i < buckets; i++) rank[i] = i;
+        for (i = 1; i < buckets; i++)
+        {
+            int r = rank[i], j = i - 1;
+            while (j >= 0 && distinct[rank[j]] > distinct[r]) { rank[j + 1] = rank[j]; j--; }
+            rank[j + 1] = r;
+        }
+        int start = 0;
+        for (i = 0; i < buckets; i++)
+        {
+            int b = rank[i], c = offsets[b];
+            offsets[b] = start;
+            start += c;
+        }
+        for (i = 0; i < n; i++) order[offsets[bucketOf[i]]++] = i;
+        return order;
+    }
+
+    private int Find(uint key, int buckets)
+    {
+        for (int b = 0; b < buckets; b++)
+            if (distinct[b] == key) return b;
+        return -1;
+    }
+
+    private int[] SortWide(int n)
+    {
+        if (wide.Length < n) wide = new ulong[keys.Length];
+        for (int i = 0; i < n; i++) wide[i] = ((ulong)keys[i] << 32) | (uint)i;
+        Array.Sort(wide, 0, n);
+        for (int i = 0; i < n; i++) order[i] = (int)(uint)wide[i];
+        return order;
+    }
+}

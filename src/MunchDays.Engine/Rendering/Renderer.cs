@@ -1,0 +1,56 @@
+using MunchDays.Engine.Core;
+
+namespace MunchDays.Engine.Rendering;
+
+/// <summary>
+/// Base of everything drawn in the world. Enabled renderers on active objects are registered with
+/// the render system, culled against the main camera and drawn by <see cref="SortingOrder"/>.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private PropertyBlock? overrides;
+
+    internal int RegistrySlot = -1;
+    internal long DrawnFrame = -1;
+
+    private protected Renderer() { }
+
+    /// <summary>Higher draws later (on top). Clamped to −32768…32767 when sorting.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>World-space bounds as of the transform now.</summary>
+    public abstract Bounds2D Bounds { get; }
+
+    /// <summary>Whether the last rendered frame drew it (it was enabled and inside the main camera's view).</summary>
+    public bool IsVisible => IsActiveAndEnabled && DrawnFrame == Runtime.Render.FrameNumber;
+
+    public bool HasPropertyBlock => overrides is { IsEmpty: false };
+
+    /// <summary>Copies this renderer's overrides into <paramref name="block"/> (emptied when it has none).</summary>
+    public void GetPropertyBlock(PropertyBlock block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        block.CopyFrom(overrides);
+    }
+
+    /// <summary>Replaces this renderer's overrides with a copy of <paramref name="block"/>; null clears them.</summary>
+    public void SetPropertyBlock(PropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty) { overrides?.Clear(); return; }
+        (overrides ??= new PropertyBlock()).CopyFrom(block);
+    }
+
+    /// <summary>Colour × the "_Color" override, if any.</summary>
+    private protected Color Tinted(Color color)
+    {
+        if (overrides is null || !overrides.TryGetColor(PropertyBlock.ColorId, out var tint)) return color;
+        return new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+    }
+
+    /// <summary>Appends this renderer's commands for the frame; true when anything was inside the view.</summary>
+    internal abstract bool Collect(RenderSystem system, in RenderView view);
+
+    protected internal sealed override void OnEnable() => Runtime.Render.AddRenderer(this);
+
+    protected internal sealed override void OnDisable() => Runtime.Render.RemoveRenderer(this);
+}
