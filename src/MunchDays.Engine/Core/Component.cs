@@ -13,6 +13,7 @@ public abstract class Component
     internal bool EnabledActive;   // OnEnable has run and OnDisable has not
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    internal int GuiSlot = -1;
     internal bool StartQueued;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
@@ -52,6 +53,8 @@ public abstract class Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
+    /// <summary>Immediate-mode GUI pass, last in the render phase; draw with <c>UI.Gui</c> here.</summary>
+    protected internal virtual void OnGUI() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -10,12 +10,13 @@ namespace MunchDays.Engine.Core;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly ConcurrentDictionary<Type, (bool update, bool late)> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool update, bool late, bool gui)> Overrides = new();
 
     private readonly Runtime runtime;
     private readonly List<Component> startQueue = new();
     private readonly SlotList updates = new();
     private readonly SlotList lateUpdates = new();
+    private readonly SlotList guis = new();
 
     public Lifecycle(Runtime runtime) { this.runtime = runtime; }
 
@@ -28,15 +29,17 @@ internal sealed class Lifecycle
             c.StartQueued = true;
             startQueue.Add(c);
         }
-        var (u, l) = Overrides.GetOrAdd(c.GetType(), Detect);
+        var (u, l, g) = Overrides.GetOrAdd(c.GetType(), Detect);
         if (u) c.UpdateSlot = updates.Add(c);
         if (l) c.LateUpdateSlot = lateUpdates.Add(c);
+        if (g) c.GuiSlot = guis.Add(c);
     }
 
     public void OnComponentDisabled(Component c)
     {
         if (c.UpdateSlot >= 0) { updates.Remove(c.UpdateSlot); c.UpdateSlot = -1; }
         if (c.LateUpdateSlot >= 0) { lateUpdates.Remove(c.LateUpdateSlot); c.LateUpdateSlot = -1; }
+        if (c.GuiSlot >= 0) { guis.Remove(c.GuiSlot); c.GuiSlot = -1; }
     }
 
     public void RunStarts()
@@ -82,12 +85,28 @@ internal sealed class Lifecycle
         lateUpdates.Compact(static (c, slot) => c.LateUpdateSlot = slot);
     }
 
-    private static (bool, bool) Detect(Type t)
+    /// <summary>Immediate-mode GUI of started, active components (render phase, last).</summary>
+    public void RunGui()
+    {
+        var items = guis.Items;
+        int n = guis.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c is null || !c.Started) continue;
+            try { c.OnGUI(); }
+            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".OnGUI"); }
+        }
+        guis.Compact(static (c, slot) => c.GuiSlot = slot);
+    }
+
+    private static (bool, bool, bool) Detect(Type t)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         bool u = t.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
         bool l = t.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        return (u, l);
+        bool g = t.GetMethod("OnGUI", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return (u, l, g);
     }
 
     /// <summary>Append-only array with holes; holes are squeezed out between phases.</summary>

@@ -1,0 +1,37 @@
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Engine.UI;
+
+/// <summary>
+/// Immediate-mode drawing for diagnostics, callable only from a component's <c>OnGUI</c>. Rectangles
+/// are screen pixels, origin top-left; labels draw over everything else of the frame.
+/// </summary>
+public static class Gui
+{
+    [ThreadStatic] private static RenderList? target;
+    [ThreadStatic] private static GuiStyle? defaultStyle;
+
+    /// <summary>Whether the immediate-mode pass is running (Gui calls are valid).</summary>
+    public static bool IsDrawing => target is not null;
+
+    public static void Label(RectF rect, string text) => Label(rect, text, defaultStyle ??= new GuiStyle());
+
+    public static void Label(RectF rect, string? text, GuiStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var list = target ?? throw new InvalidOperationException("Gui calls are only valid inside OnGUI.");
+        if (string.IsNullOrEmpty(text) || style.FontSize <= 0 || style.TextColor.A <= 0f) return;
+        ref var c = ref list.Add();
+        c.Kind = RenderCommandKind.Text;
+        c.Text = text;
+        c.Dest = rect;
+        c.FontSize = style.FontSize;
+        c.Color = style.TextColor;
+        c.Alignment = style.Alignment;
+        c.OutlineWidth = style.OutlineWidth;
+        c.OutlineColor = style.OutlineColor;
+    }
+
+    internal static void Begin(RenderList list) => target = list;
+    internal static void End() => target = null;
+}

@@ -1,0 +1,7 @@
+namespace MunchDays.Engine.UI;
+
+/// <summary>The pointer left this element.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,11 @@
+namespace MunchDays.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The whole sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-slice: the sprite's borders keep their size, the middle stretches.</summary>
+    Sliced,
+    /// <summary>Only the part given by the fill amount is drawn (bars, progress).</summary>
+    Filled,
+}

@@ -1,0 +1,9 @@
+namespace MunchDays.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

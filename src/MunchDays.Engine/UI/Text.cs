@@ -1,0 +1,117 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Engine.UI;
+
+/// <summary>
+/// A UI text label. Sizes are in canvas units. The text is measured only when it, the font size
+/// or (with auto-size) the rectangle changes.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string value = "";
+    private float fontSize = 36f;
+    private float minFontSize = 10f;
+    private float maxFontSize = 72f;
+    private bool autoSize;
+
+    // Measurement cache.
+    private string? measuredText;
+    private float measuredAt = -1f;
+    private Vector2 measured;
+    private Vector2 fittedFor = new(-1f);
+    private string? fittedText;
+    private float fittedSize;
+
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? "";
+    }
+
+    public void SetText(string text) => Value = text;
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = MathF.Max(0f, value);
+    }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
+
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Drop shadow offset in canvas units (y up); zero draws none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>Shrinks or grows the font within [<see cref="MinFontSize"/>, <see cref="MaxFontSize"/>] so the text fits its rectangle.</summary>
+    public bool AutoSize
+    {
+        get => autoSize;
+        set { autoSize = value; fittedFor = new Vector2(-1f); }
+    }
+
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set { minFontSize = MathF.Max(0f, value); fittedFor = new Vector2(-1f); }
+    }
+
+    public float MaxFontSize
+    {
+        get => maxFontSize;
+        set { maxFontSize = MathF.Max(0f, value); fittedFor = new Vector2(-1f); }
+    }
+
+    /// <summary>Size of the text at <see cref="FontSize"/> (or the max size with auto-size), in canvas units.</summary>
+    public Vector2 PreferredSize => Measure(autoSize ? maxFontSize : fontSize);
+
+    /// <summary>The font size the label is drawn with: <see cref="FontSize"/>, or the fitted size with auto-size.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            if (!autoSize) return fontSize;
+            var size = RectTransform.Size;
+            if (size == fittedFor && fittedText == value) return fittedSize;
+            var natural = Measure(maxFontSize);
+            float fit = maxFontSize;
+            // Text width and height grow in proportion to the font size.
+            if (natural.X > size.X && natural.X > 0f) fit = MathF.Min(fit, maxFontSize * size.X / natural.X);
+            if (natural.Y > size.Y && natural.Y > 0f) fit = MathF.Min(fit, maxFontSize * size.Y / natural.Y);
+            fittedSize = MathF.Max(MathF.Min(minFontSize, maxFontSize), fit);
+            fittedFor = size;
+            fittedText = value;
+            return fittedSize;
+        }
+    }
+
+    protected internal override void Draw(UIDrawContext context)
+    {
+        if (value.Length == 0) return;
+        float size = EffectiveFontSize;
+        var rect = context.RectTransform.Rect;
+        if (ShadowOffset != Vector2.Zero)
+        {
+            var shadow = ShadowColor.MultiplyAlpha(context.Color.A);
+            var r = new RectF(rect.X + ShadowOffset.X, rect.Y + ShadowOffset.Y, rect.Width, rect.Height);
+            context.AddText(r, value, size, Alignment, shadow, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A));
+        }
+        context.AddText(rect, value, size, Alignment, context.Color, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A));
+    }
+
+    private Vector2 Measure(float size)
+    {
+        if (measuredText == value && measuredAt == size) return measured;
+        measured = value.Length == 0 ? Vector2.Zero : Runtime.Render.Backend.TextMeasurer.Measure(value, size);
+        measuredText = value;
+        measuredAt = size;
+        return measured;
+    }
+}
