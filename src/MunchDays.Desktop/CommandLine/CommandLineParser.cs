@@ -74,13 +74,16 @@ public sealed class CommandLineParser
 
     public CommandLineResult Parse(IReadOnlyList<string> args)
     {
+        // Help wins wherever it stands, even after a bad argument.
+        foreach (string arg in args)
+            if (arg is "--help" or "-h" or "-?") return CommandLineResult.Help();
+
         var result = new DesktopOptions();
         try
         {
             for (int i = 0; i < args.Count; i++)
             {
                 string arg = args[i];
-                if (arg is "--help" or "-h" or "-?") return CommandLineResult.Help();
                 if (!arg.StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineException($"unexpected argument '{arg}'");
 

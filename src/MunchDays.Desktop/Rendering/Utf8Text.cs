@@ -19,18 +19,13 @@ public sealed class Utf8Text
         if (need > bytes.Length) bytes = new byte[Math.Max(need, bytes.Length * 2)];
         Length = Encoding.UTF8.GetBytes(text, bytes);
         bytes[Length] = 0;
+        int lines = 1;
+        for (int i = 0; i < Length; i++) if (bytes[i] == (byte)'\n') lines++;
+        LineCount = lines;
     }
 
-    /// <summary>Number of lines ('\n' separated; an empty string is one empty line).</summary>
-    public int LineCount
-    {
-        get
-        {
-            int n = 1;
-            for (int i = 0; i < Length; i++) if (bytes[i] == (byte)'\n') n++;
-            return n;
-        }
-    }
+    /// <summary>Number of lines ('\n' separated; an empty string is one empty line), counted before any cut.</summary>
+    public int LineCount { get; private set; }
 
     /// <summary>
     /// Terminates the line starting at <paramref name="start"/> (writes a 0 over its '\n', and over a '\r'
