@@ -1,0 +1,23 @@
+namespace MunchDays.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Defaults are a normal windowed run.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public string? DataDirectory { get; set; }
+    /// <summary>Random seed; a time-based one when null.</summary>
+    public int? Seed { get; set; }
+    /// <summary>Quit (cleanly) after this many frames; run until closed when null.</summary>
+    public int? Frames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool Headless { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+    /// <summary>Where to write the run report (JSON) at exit.</summary>
+    public string? ReportPath { get; set; }
+    /// <summary>Draws the renderer's test card over the game.</summary>
+    public bool TestCard { get; set; }
+}

@@ -1,0 +1,100 @@
+using MunchDays.Desktop.Audio;
+using MunchDays.Desktop.CommandLine;
+using MunchDays.Desktop.Diagnostics;
+using MunchDays.Desktop.Input;
+using MunchDays.Desktop.Platform;
+using MunchDays.Desktop.Rendering;
+using MunchDays.Engine.Audio;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Diagnostics;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Desktop.Hosting;
+
+/// <summary>
+/// The windowed game: raylib window, renderer, input and sound device, real-time frames capped at
+/// 60 fps. Focus loss and minimising pause the application; closing the window quits it.
+/// </summary>
+public sealed class DesktopHost(DesktopOptions options, Logger log, string dataDirectory)
+    : GameHost(options, log, dataDirectory)
+{
+    private RaylibWindow? window;
+    private RaylibRenderBackend? render;
+    private RenderList? testCard;
+    private bool inBackground;
+
+    protected override string Mode => "window";
+
+    protected override int RunCore()
+    {
+        if (DisplayCheck.Problem() is string noDisplay) return NoDisplay(noDisplay);
+
+        RaylibLog.Attach(Log);
+        IAudioBackend? audio = null;
+        try
+        {
+            window = RaylibWindow.Open(Options, Log, out string? failure);
+            if (window is null) return NoDisplay(failure ?? "the window could not be opened");
+
+            var font = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), Log);
+            render = new RaylibRenderBackend(font, Log);
+            if (Options.TestCard)
+            {
+                testCard = new RenderList();
+                TestCard.Build(testCard);
+                render.Overlay = testCard;
+            }
+            audio = RaylibAudioBackend.Create(Log);
+
+            return RunGame(new RuntimeOptions
+            {
+                Render = render,
+                Input = new RaylibInputBackend(),
+                Audio = audio,
+                Seed = Seed,
+                FixedStep = null,
+                DataDirectory = DataDirectory,
+                Logger = Log,
+            });
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+            render?.Dispose();
+            window?.Dispose();
+            RaylibLog.Detach();
+        }
+    }
+
+    protected override bool WindowClosed => window!.CloseRequested;
+
+    protected override void BeforeFrame(Runtime runtime)
+    {
+        // One notification per change, not one per frame.
+        bool background = window!.IsInBackground;
+        if (background == inBackground) return;
+        inBackground = background;
+        Log.Debug(background ? "Window lost focus or was minimised" : "Window is back in front");
+        runtime.NotifyApplicationPause(background);
+    }
+
+    protected override void AfterLastFrame(Runtime runtime)
+    {
+        if (Options.ScreenshotPath is not string path) return;
+        // The last frame's list is still there: drawn once more, read back before the swap.
+        render!.SaveScreenshot(runtime.Render.List, path);
+    }
+
+    private int NoDisplay(string reason)
+    {
+        string line = DisplayCheck.Message(reason);
+        Console.Error.WriteLine(line);
+        // Into the log file too, without printing the line twice.
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        Log.Error(line);
+        Log.WriteToConsole = console;
+        EndReason = "no display";
+        return ExitCodes.NoDisplay;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using MunchDays.Desktop.CommandLine;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Diagnostics;
+using MunchDays.Game.Scenes;
+
+namespace MunchDays.Desktop.Hosting;
+
+/// <summary>
+/// The frame loop shared by the windowed and headless hosts: build the runtime, register and load
+/// the loading scene, step frames until something ends the run, then the quit notification.
+/// </summary>
+public abstract class GameHost
+{
+    protected GameHost(DesktopOptions options, Logger log, string dataDirectory)
+    {
+        Options = options;
+        Log = log;
+        DataDirectory = dataDirectory;
+        Seed = options.Seed ?? Environment.TickCount;
+    }
+
+    public DesktopOptions Options { get; }
+    public Logger Log { get; }
+    public string DataDirectory { get; }
+    public int Seed { get; }
+
+    /// <summary>The running game's runtime (null before the loop starts).</summary>
+    public Runtime? Runtime { get; private set; }
+
+    public long FramesRun { get; private set; }
+    public string EndReason { get; protected set; } = "not started";
+
+    /// <summary>Filled at exit and written when --report was given.</summary>
+    public RunReport Report { get; } = new();
+
+    protected abstract string Mode { get; }
+
+    /// <summary>Runs the game to the end; never throws. Returns the process exit code.</summary>
+    public int Run()
+    {
+        int code;
+        try
+        {
+            code = RunCore();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Fatal error: {e}");
+            EndReason = "crashed";
+            code = ExitCodes.Failure;
+        }
+        finally
+        {
+            // Last, so shutdown lines of the backends still reach the log file.
+            Runtime?.Dispose();
+        }
+        return code;
+    }
+
+    /// <summary>Sets up the platform and calls <see cref="RunGame"/>.</summary>
+    protected abstract int RunCore();
+
+    protected int RunGame(RuntimeOptions runtimeOptions)
+    {
+        var clock = Stopwatch.StartNew();
+        using var signal = ShutdownSignal.Register();
+        var runtime = new Runtime(runtimeOptions);
+        Runtime = runtime;
+        Log.Info($"MunchDays starting ({Mode}), seed {Seed}, data in {DataDirectory}");
+        try
+        {
+            GameScenes.Register(runtime);
+            runtime.WithCurrent(() => runtime.Scenes.LoadScene(GameScenes.LoadingIndex));
+            OnStarted(runtime);
+
+            while (true)
+            {
+                string? stop = StopReason(runtime, signal);
+                if (stop is not null)
+                {
+                    EndReason = stop;
+                    break;
+                }
+                BeforeFrame(runtime);
+                runtime.Step();
+                FramesRun++;
+            }
+            AfterLastFrame(runtime);
+        }
+        finally
+        {
+            // The game saves on quit; it gets the chance even when the loop failed.
+            try { runtime.NotifyApplicationQuit(); }
+            catch (Exception e) { runtime.ReportException(e, "application quit"); }
+        }
+
+        clock.Stop();
+        if (runtime.UnexpectedErrors > 0) Log.Warning($"{runtime.UnexpectedErrors} unexpected errors during the run (see the log)");
+        Log.Info($"Quit after {FramesRun} frames ({EndReason})");
+        WriteReport(runtime, clock.Elapsed.TotalSeconds);
+        return ExitCodes.Ok;
+    }
+
+    private string? StopReason(Runtime runtime, ShutdownSignal signal)
+    {
+        if (Options.Frames is int limit && FramesRun >= limit) return $"{limit} frames done";
+        if (runtime.QuitRequested) return "the game asked to quit";
+        if (signal.Requested) return "stopped by a signal";
+        return WindowClosed ? "window closed" : null;
+    }
+
+    protected virtual bool WindowClosed => false;
+    protected virtual void OnStarted(Runtime runtime) { }
+    protected virtual void BeforeFrame(Runtime runtime) { }
+    protected virtual void AfterLastFrame(Runtime runtime) { }
+
+    private void WriteReport(Runtime runtime, double realSeconds)
+    {
+        if (Options.ReportPath is null) return;
+        Report.Mode = Mode;
+        Report.EndReason = EndReason;
+        Report.ExitCode = ExitCodes.Ok;
+        Report.Seed = Seed;
+        Report.Frames = FramesRun;
+        Report.GameSeconds = runtime.Time.GameTime;
+        Report.RealSeconds = realSeconds;
+        Report.AverageFps = realSeconds > 0 ? FramesRun / realSeconds : 0;
+        Report.UnexpectedErrors = runtime.UnexpectedErrors;
+        Report.Width = runtime.Input.ScreenWidth;
+        Report.Height = runtime.Input.ScreenHeight;
+        try
+        {
+            Report.Write(Options.ReportPath);
+            Log.Info($"Report written to {Path.GetFullPath(Options.ReportPath)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Report could not be written to {Options.ReportPath}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using MunchDays.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace MunchDays.Desktop.Rendering;
+
+/// <summary>
+/// The UI font, DejaVu Sans, baked twice: a 64 px mipmapped atlas for ordinary and large text and a
+/// 16 px one for small text, which a scaled-down large atlas would blur. Falls back to raylib's
+/// built-in font, with one warning, when the file cannot be loaded.
+/// </summary>
+public sealed unsafe class GameFont : IDisposable
+{
+    public const int BaseSize = 64;
+    public const int SmallBaseSize = 16;
+    public const string RegularFile = "DejaVuSans.ttf";
+
+    private Font large;
+    private Font small;
+    private bool owned;
+
+    private GameFont(Font large, Font small, bool owned)
+    {
+        this.large = large;
+        this.small = small;
+        this.owned = owned;
+    }
+
+    public bool IsFallback => !owned;
+
+    /// <summary>Folder the game's fonts are copied to next to the executable.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
+
+    /// <summary>Loads the font file (needs an open window); never throws for a bad or missing file.</summary>
+    public static GameFont Load(string path, Logger log)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Font {path} could not be loaded ({e.Message}); using the built-in font");
+            return Fallback();
+        }
+        if (!TryBake(data, BaseSize, log, out var large))
+        {
+            log.Warning($"Font {path} could not be read; using the built-in font");
+            return Fallback();
+        }
+        if (!TryBake(data, SmallBaseSize, log, out var small)) small = large;
+        return new GameFont(large, small, true);
+    }
+
+    private static bool TryBake(byte[] data, int size, Logger log, out Font font)
+    {
+        int[] codepoints = GlyphSet.Codepoints;
+        Font baked;
+        fixed (byte* p = data)
+        fixed (int* cp = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+            baked = Raylib.LoadFontFromMemory((sbyte*)type, p, data.Length, size, cp, codepoints.Length);
+        font = baked;
+        if (baked.Glyphs == null || baked.Texture.Id == 0 || baked.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+        Raylib.GenTextureMipmaps(&baked.Texture);
+        Raylib.SetTextureFilter(baked.Texture, baked.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(baked.Texture, TextureWrap.Clamp);
+        log.Debug($"Font at {size} px: {baked.GlyphCount} glyphs, atlas {baked.Texture.Width}x{baked.Texture.Height}, {baked.Texture.Mipmaps} mip levels");
+        font = baked;
+        return true;
+    }
+
+    private static GameFont Fallback()
+    {
+        var builtIn = Raylib.GetFontDefault();
+        return new GameFont(builtIn, builtIn, false);
+    }
+
+    /// <summary>The baked face that draws <paramref name="fontSize"/> best.</summary>
+    public ref readonly Font Face(float fontSize)
+    {
+        if (fontSize <= SmallBaseSize) return ref small;
+        return ref large;
+    }
+
+    public uint TextureId(float fontSize) => Face(fontSize).Texture.Id;
+
+    /// <summary>Extra pixels between characters: none for TrueType, the built-in font wants a tenth of the size.</summary>
+    public float Spacing(float fontSize) => owned ? 0f : MathF.Max(1f, MathF.Floor(fontSize / 10f));
+
+    /// <summary>raylib draws the built-in font at no less than 10 pixels.</summary>
+    public float EffectiveSize(float fontSize) => owned ? fontSize : MathF.Max(10f, fontSize);
+
+    /// <summary>Width of one null-terminated line.</summary>
+    public float LineWidth(byte* line, float fontSize)
+    {
+        if (*line == 0) return 0f;
+        Vector2 size = Raylib.MeasureTextEx(Face(fontSize), (sbyte*)line, EffectiveSize(fontSize), Spacing(fontSize));
+        return size.X;
+    }
+
+    public void Dispose()
+    {
+        if (!owned) return;
+        owned = false;
+        if (small.Texture.Id != large.Texture.Id) Raylib.UnloadFont(small);
+        Raylib.UnloadFont(large);
+        large = small = Raylib.GetFontDefault();
+    }
+}

@@ -1,0 +1,106 @@
+using Raylib_cs;
+using EngineTexture = MunchDays.Engine.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace MunchDays.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures, keyed by texture id: uploaded on first use, re-uploaded when the
+/// revision changes, and unloaded after a while without use so dropped textures do not pile up.
+/// </summary>
+public sealed unsafe class GpuTextureCache : IDisposable
+{
+    /// <summary>Frames a texture may go unused before its GPU copy is released (about 10 s at 60 fps).</summary>
+    public const int EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public RlTexture Handle;
+        public int Revision;
+        public bool Smooth;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<int, Entry> entries = new();
+    private readonly List<int> stale = new();
+    private long frame;
+
+    public int Count => entries.Count;
+    public long Uploads { get; private set; }
+
+    /// <summary>Once per frame, before any <see cref="Get"/>.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % EvictAfterFrames == 0) Evict();
+    }
+
+    public RlTexture Get(EngineTexture texture)
+    {
+        if (!entries.TryGetValue(texture.Id, out var e))
+        {
+            e = new Entry { Handle = Upload(texture), Revision = texture.Revision, Smooth = texture.Smooth };
+            ApplyFilter(e.Handle, e.Smooth);
+            entries.Add(texture.Id, e);
+        }
+        else
+        {
+            if (e.Revision != texture.Revision)
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Handle, p);
+                e.Revision = texture.Revision;
+                Uploads++;
+            }
+            if (e.Smooth != texture.Smooth)
+            {
+                e.Smooth = texture.Smooth;
+                ApplyFilter(e.Handle, e.Smooth);
+            }
+        }
+        e.LastUsed = frame;
+        return e.Handle;
+    }
+
+    private RlTexture Upload(EngineTexture texture)
+    {
+        Uploads++;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // Copies the pixels to the GPU; the managed array stays ours.
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private static void ApplyFilter(RlTexture handle, bool smooth)
+    {
+        Raylib.SetTextureFilter(handle, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // Clamp so bilinear sampling at a sprite's edge does not pick up the opposite edge.
+        Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
+    }
+
+    private void Evict()
+    {
+        stale.Clear();
+        foreach (var (id, e) in entries)
+            if (frame - e.LastUsed >= EvictAfterFrames) stale.Add(id);
+        foreach (int id in stale)
+        {
+            Raylib.UnloadTexture(entries[id].Handle);
+            entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Handle);
+        entries.Clear();
+    }
+}

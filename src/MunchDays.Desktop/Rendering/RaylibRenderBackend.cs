@@ -1,0 +1,175 @@
+using System.Numerics;
+using MunchDays.Engine.Diagnostics;
+using MunchDays.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = MunchDays.Engine.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace MunchDays.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's render list in the window, in list order. It never adds batch breaks of its
+/// own: the texture is only switched when a command's texture differs from the previous one, and
+/// solid quads share one white texture.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    /// <summary>Quads raylib's default batch holds before it flushes by itself.</summary>
+    private const int BatchQuads = 8192;
+
+    private readonly Logger log;
+    private readonly GpuTextureCache textures = new();
+    private readonly TextDrawer text;
+
+    private EngineTexture? lastTexture;
+    private RlTexture lastHandle;
+    private uint boundTexture;
+    private int quadsInBatch;
+    private RectF clip;
+    private long drawCalls, quads, stateChanges;
+    private string? capturePath;
+    private bool captureResult;
+
+    public RaylibRenderBackend(GameFont font, Logger log)
+    {
+        this.log = log;
+        text = new TextDrawer(font);
+        TextMeasurer = new RaylibTextMeasurer(font);
+    }
+
+    public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>Drawn over every frame after the engine's list (the diagnostic test card).</summary>
+    public RenderList? Overlay { get; set; }
+
+    public GpuTextureCache Textures => textures;
+
+    public void Render(RenderList list, RenderCounters counters)
+    {
+        textures.BeginFrame();
+        lastTexture = null;
+        boundTexture = 0;
+        quadsInBatch = 0;
+        drawCalls = quads = 0;
+        stateChanges = 1;
+        clip = default;
+
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(ColorConvert.ToRaylib(list.Background));
+            DrawList(list);
+            if (Overlay is not null) DrawList(Overlay);
+            SetClip(default);
+            if (capturePath is not null) captureResult = ScreenCapture.SavePng(capturePath, log);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+
+        counters.Commands = list.Count + (Overlay?.Count ?? 0);
+        counters.DrawCalls = drawCalls;
+        counters.SetPassCalls = stateChanges;
+        counters.Vertices = quads * 4;
+        counters.Triangles = quads * 2;
+    }
+
+    /// <summary>Draws <paramref name="list"/> once more and saves it as a PNG file.</summary>
+    public bool SaveScreenshot(RenderList list, string path)
+    {
+        capturePath = path;
+        captureResult = false;
+        try { Render(list, new RenderCounters()); }
+        finally { capturePath = null; }
+        return captureResult;
+    }
+
+    private void DrawList(RenderList list)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        foreach (ref var c in list.Commands)
+        {
+            if (c.Clip != clip) SetClip(c.Clip);
+            if (c.Kind == RenderCommandKind.Text)
+            {
+                Bind(text.Font.TextureId(c.FontSize));
+                Count(text.Draw(ref c));
+            }
+            else
+            {
+                DrawQuad(ref c, width, height);
+            }
+        }
+    }
+
+    private void DrawQuad(ref RenderCommand c, int screenWidth, int screenHeight)
+    {
+        if (c.Color.A <= 0f) return;
+        var d = c.Dest;
+        // Off-screen or fully clipped unrotated quads cost nothing.
+        if (c.Rotation == 0f)
+        {
+            if (d.Right < 0f || d.Bottom < 0f || d.X > screenWidth || d.Y > screenHeight) return;
+            if (clip.Width > 0f && !clip.Overlaps(d)) return;
+        }
+
+        var texture = c.Texture ?? EngineTexture.White;
+        if (!ReferenceEquals(texture, lastTexture))
+        {
+            lastHandle = textures.Get(texture);
+            lastTexture = texture;
+        }
+        Bind(lastHandle.Id);
+
+        var s = c.Source;
+        if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
+        var source = new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height);
+        // raylib places the rotation origin at dest's position; ours is relative to the rectangle's corner.
+        var dest = new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height);
+        Raylib.DrawTexturePro(lastHandle, source, dest, c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color));
+        Count(1);
+    }
+
+    private void Bind(uint textureId)
+    {
+        if (textureId == boundTexture) return;
+        boundTexture = textureId;
+        drawCalls++;
+    }
+
+    private void Count(int glyphOrQuads)
+    {
+        quads += glyphOrQuads;
+        quadsInBatch += glyphOrQuads;
+        while (quadsInBatch > BatchQuads)
+        {
+            // raylib flushes a full batch and goes on with the same texture: one more draw call.
+            quadsInBatch -= BatchQuads;
+            drawCalls++;
+        }
+    }
+
+    private void SetClip(RectF next)
+    {
+        if (next == clip) return;
+        // Scissor changes flush raylib's batch, so the next draw starts a new call.
+        if (clip.Width > 0f) Raylib.EndScissorMode();
+        clip = next;
+        if (next.Width > 0f)
+        {
+            int x = (int)MathF.Floor(next.X), y = (int)MathF.Floor(next.Y);
+            int w = Math.Max(0, (int)MathF.Ceiling(next.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(next.Bottom) - y);
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
+        stateChanges++;
+        boundTexture = 0;
+        quadsInBatch = 0;
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        text.Font.Dispose();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using MunchDays.Engine.Rendering;
+using Raylib_cs;
+
+namespace MunchDays.Desktop.Rendering;
+
+/// <summary>
+/// Draws text commands: each line aligned inside the destination rectangle, line height = font size,
+/// an optional outline drawn as eight offset copies underneath. Unrotated text sits on whole pixels.
+/// </summary>
+public sealed unsafe class TextDrawer(GameFont font)
+{
+    // Unit offsets for the outline copies: the four sides and the four diagonals.
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly Utf8Text utf8 = new();
+
+    public GameFont Font => font;
+
+    /// <summary>Draws one text command; returns the glyph quads it cost.</summary>
+    public int Draw(ref RenderCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0f)) return 0;
+        var color = ColorConvert.ToRaylib(c.Color);
+        bool outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f;
+        var outlineColor = ColorConvert.ToRaylib(c.OutlineColor);
+        if (color.A == 0 && (!outline || outlineColor.A == 0)) return 0;
+
+        utf8.Set(c.Text);
+        float size = c.FontSize;
+        int row = (int)c.Alignment / 3, column = (int)c.Alignment % 3;
+        float blockHeight = utf8.LineCount * size;
+        float top = row switch
+        {
+            0 => 0f,
+            1 => (c.Dest.Height - blockHeight) * 0.5f,
+            _ => c.Dest.Height - blockHeight,
+        };
+
+        fixed (byte* bytes = utf8.Bytes)
+        {
+            int start = 0, line = 0;
+            while (start >= 0)
+            {
+                int next = utf8.CutLine(start, out _);
+                byte* text = bytes + start;
+                if (*text != 0)
+                {
+                    float width = font.LineWidth(text, size);
+                    float left = column switch
+                    {
+                        0 => 0f,
+                        1 => (c.Dest.Width - width) * 0.5f,
+                        _ => c.Dest.Width - width,
+                    };
+                    var offset = new Vector2(left, top + line * size);
+                    if (outline)
+                        foreach (var d in OutlineDirections) DrawLine(ref c, text, offset, d * c.OutlineWidth, outlineColor);
+                    if (color.A != 0) DrawLine(ref c, text, offset, Vector2.Zero, color);
+                }
+                line++;
+                start = next;
+            }
+        }
+        return utf8.GlyphCount * (outline ? 9 : 1);
+    }
+
+    private void DrawLine(ref RenderCommand c, byte* text, Vector2 offset, Vector2 nudge, Raylib_cs.Color color)
+    {
+        float size = font.EffectiveSize(c.FontSize), spacing = font.Spacing(c.FontSize);
+        if (c.Rotation == 0f)
+        {
+            var at = new Vector2(MathF.Round(c.Dest.X + offset.X), MathF.Round(c.Dest.Y + offset.Y)) + nudge;
+            Raylib.DrawTextEx(font.Face(c.FontSize), (sbyte*)text, at, size, spacing, color);
+        }
+        else
+        {
+            var pivot = new Vector2(c.Dest.X, c.Dest.Y) + c.Origin;
+            Raylib.DrawTextPro(font.Face(c.FontSize), (sbyte*)text, pivot, c.Origin - offset - nudge, c.Rotation, size, spacing, color);
+        }
+    }
+}

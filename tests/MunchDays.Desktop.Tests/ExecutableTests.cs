@@ -1,0 +1,78 @@
+using System.Text.Json;
+
+namespace MunchDays.Desktop.Tests;
+
+/// <summary>The built executable, run as a player or a script would run it.</summary>
+[Collection(ExecutableCollection.Name)]
+public class ExecutableTests
+{
+    [Fact]
+    public void Headless_run_stops_after_the_frames_and_leaves_log_and_report()
+    {
+        using var dir = new TempDirectory();
+        var r = GameProcess.Run(["--headless", "--frames", "600", "--seed", "7", "--data-dir", dir.Path, "--report", dir.File("out/report.json")]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        string log = File.ReadAllText(dir.File("munchdays.log"));
+        Assert.Contains("seed 7", log);
+        Assert.Contains("Quit after 600 frames", log);
+
+        using var report = JsonDocument.Parse(File.ReadAllText(dir.File("out/report.json")));
+        var root = report.RootElement;
+        Assert.Equal("headless", root.GetProperty("mode").GetString());
+        Assert.Equal(600, root.GetProperty("frames").GetInt64());
+        Assert.Equal(7, root.GetProperty("seed").GetInt32());
+        Assert.Equal(10.0, root.GetProperty("gameSeconds").GetDouble(), 3); // 600 fixed 1/60 s steps
+        Assert.Equal(0, root.GetProperty("unexpectedErrors").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--frames must be greater than zero", "--headless", "--frames", "0")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "x.png")]
+    [InlineData("unknown option '--fast'", "--fast")]
+    public void Bad_command_line_exits_2_with_a_hint(string message, params string[] args)
+    {
+        var r = GameProcess.Run(args);
+        Assert.Equal(ExitCodes.Usage, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(message, lines[0]);
+        Assert.Contains("--help", lines[1]);
+    }
+
+    [Fact]
+    public void Help_exits_0_and_lists_the_options()
+    {
+        var r = GameProcess.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--headless", r.Stdout);
+        Assert.Contains("--screenshot FILE", r.Stdout);
+        Assert.Equal("", r.Stderr);
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_window_run_exits_3_with_one_clear_line()
+    {
+        using var dir = new TempDirectory();
+        var r = GameProcess.Run(["--frames", "5", "--data-dir", dir.Path], env: e =>
+        {
+            e.Remove("DISPLAY");
+            e.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(ExitCodes.NoDisplay, r.ExitCode);
+        Assert.Equal(
+            "MunchDays: no display to open a window on (DISPLAY is not set); run with --headless to play without a window",
+            r.Stderr.Trim());
+        Assert.Contains("no display", File.ReadAllText(dir.File("munchdays.log")));
+    }
+
+    [LinuxFact]
+    public void An_unreachable_display_is_caught_before_raylib_crashes_on_it()
+    {
+        using var dir = new TempDirectory();
+        var r = GameProcess.Run(["--frames", "5", "--data-dir", dir.Path], env: e => e["DISPLAY"] = ":31999");
+        Assert.Equal(ExitCodes.NoDisplay, r.ExitCode);
+        Assert.Contains("no display to open a window on", r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+    }
+}

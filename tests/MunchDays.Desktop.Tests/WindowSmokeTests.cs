@@ -1,0 +1,102 @@
+using MunchDays.Desktop.Diagnostics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Desktop.Tests;
+
+/// <summary>The real window under Xvfb: it boots, draws, and the screenshot shows what was drawn.</summary>
+[Collection(ExecutableCollection.Name)]
+public class WindowSmokeTests
+{
+    private static (GameProcess.Result Result, string Shot, TempDirectory Dir) RunWindow(params string[] extra)
+    {
+        var dir = new TempDirectory();
+        string shot = dir.File("shots/shot.png");
+        var args = new List<string> { "--frames", "150", "--screenshot", shot, "--data-dir", dir.Path };
+        args.AddRange(extra);
+        return (GameProcess.Run(args, underXvfb: WindowFactAttribute.UseXvfb), shot, dir);
+    }
+
+    [WindowFact]
+    public void Game_boots_in_a_window_and_quits_after_the_frames_with_a_screenshot()
+    {
+        var (r, shot, dir) = RunWindow();
+        using var _ = dir;
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        string log = File.ReadAllText(dir.File("munchdays.log"));
+        Assert.Contains("Quit after 150 frames", log);
+        Assert.Contains("raylib: ", log); // raylib's own lines reach our log
+    }
+
+    [WindowFact]
+    public void Test_card_pixels_show_colours_flips_rotation_clipping_blending_and_alignment()
+    {
+        var (r, shot, dir) = RunWindow("--test-card");
+        using var _ = dir;
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var png = PngImage.Load(shot);
+        Assert.True(png.DistinctColours() > 50, "the screenshot is blank");
+
+        foreach (var (rect, color) in TestCard.Bars) AssertColour(png, rect.Right - 10, rect.Y + rect.Height / 2, color);
+        // Half white over the red bar's left half.
+        AssertColour(png, TestCard.BlendQuad.X + 10, TestCard.BlendQuad.Y + 10, new Color(1f, 0.5f, 0.5f));
+
+        var q = TestCard.Quadrants; // TL, TR, BL, BR
+        AssertQuadrants(png, TestCard.CheckerPlain, q[0], q[1], q[2], q[3]);
+        AssertQuadrants(png, TestCard.CheckerFlipX, q[1], q[0], q[3], q[2]);
+        AssertQuadrants(png, TestCard.CheckerFlipY, q[2], q[3], q[0], q[1]);
+        AssertQuadrants(png, TestCard.CheckerRotated, q[2], q[0], q[3], q[1]); // 90° clockwise
+
+        var clip = TestCard.ClipRect;
+        AssertColour(png, clip.X + clip.Width / 2, clip.Y + clip.Height / 2, TestCard.ClippedColor);
+        AssertColour(png, clip.Right + 40, clip.Y + clip.Height / 2, TestCard.Background);
+
+        // Alignment boxes at x 880, y 30/130/230, 360×80: text only where its alignment puts it.
+        var upperLeft = new RectF(880, 30, 360, 80);
+        var middle = new RectF(880, 130, 360, 80);
+        var lowerRight = new RectF(880, 230, 360, 80);
+        Assert.True(Ink(png, Part(upperLeft, 0, 0)) > 20);
+        Assert.Equal(0, Ink(png, Part(upperLeft, 2, 2)));
+        Assert.True(Ink(png, Part(middle, 1, 1)) > 20);
+        Assert.Equal(0, Ink(png, Part(middle, 0, 0)));
+        Assert.Equal(0, Ink(png, Part(middle, 2, 2)));
+        Assert.True(Ink(png, Part(lowerRight, 2, 2)) > 20);
+        Assert.Equal(0, Ink(png, Part(lowerRight, 0, 0)));
+    }
+
+    private static void AssertQuadrants(PngImage png, RectF r, Color tl, Color tr, Color bl, Color br)
+    {
+        float qx = r.Width / 4, qy = r.Height / 4;
+        AssertColour(png, r.X + qx, r.Y + qy, tl);
+        AssertColour(png, r.Right - qx, r.Y + qy, tr);
+        AssertColour(png, r.X + qx, r.Bottom - qy, bl);
+        AssertColour(png, r.Right - qx, r.Bottom - qy, br);
+    }
+
+    private static void AssertColour(PngImage png, float x, float y, Color expected)
+    {
+        var p = png.Pixel((int)x, (int)y);
+        var want = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));
+        bool close = Math.Abs(p.R - want.R) <= 3 && Math.Abs(p.G - want.G) <= 3 && Math.Abs(p.B - want.B) <= 3;
+        Assert.True(close, $"pixel ({(int)x},{(int)y}) is {p.R},{p.G},{p.B}, expected {want.R},{want.G},{want.B}");
+    }
+
+    /// <summary>One cell of a 3×3 grid over the rectangle.</summary>
+    private static RectF Part(RectF r, int column, int row) =>
+        new(r.X + r.Width * column / 3, r.Y + r.Height * row / 3, r.Width / 3, r.Height / 3);
+
+    /// <summary>Pixels bright enough to be the light text on the darker box.</summary>
+    private static int Ink(PngImage png, RectF r)
+    {
+        int n = 0;
+        for (int y = (int)r.Y + 1; y < (int)r.Bottom - 1; y++)
+        for (int x = (int)r.X + 1; x < (int)r.Right - 1; x++)
+        {
+            var p = png.Pixel(x, y);
+            if (p.R + p.G + p.B > 3 * 160) n++;
+        }
+        return n;
+    }
+}
