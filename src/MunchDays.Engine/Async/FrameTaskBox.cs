@@ -8,7 +8,8 @@ namespace MunchDays.Engine.Async;
 /// </summary>
 internal sealed class FrameTaskBox<TStateMachine> : FrameTaskSource where TStateMachine : IAsyncStateMachine
 {
-    private const int PoolLimit = 256;
+    // Enough for a burst of routines of one kind per frame; beyond it boxes are left to the GC.
+    private const int PoolLimit = 4096;
 
     [ThreadStatic] private static Stack<FrameTaskBox<TStateMachine>>? pool;
 

@@ -242,11 +242,11 @@ public sealed class CoroutineRunner
         {
             case WaitForSeconds w:
                 c.Wait = CoroutineWaitKind.GameTime;
-                c.WaitTarget = time.GameTime + Math.Max(0f, w.Seconds);
+                c.WaitTarget = time.GameTime + (w.Seconds > 0f ? w.Seconds : 0f);   // NaN too
                 break;
             case WaitForSecondsRealtime w:
                 c.Wait = CoroutineWaitKind.RealTime;
-                c.WaitTarget = time.RealTime + Math.Max(0f, w.Seconds);
+                c.WaitTarget = time.RealTime + (w.Seconds > 0f ? w.Seconds : 0f);
                 break;
             case WaitUntil u:
                 c.Wait = CoroutineWaitKind.Until;

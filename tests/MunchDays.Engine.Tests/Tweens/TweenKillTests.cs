@@ -80,6 +80,26 @@ public class TweenKillTests : TweenFixture
     }
 
     [Fact]
+    public void OfTwoFadesOnOneValueTheLaterOneWinsEveryFrame()
+    {
+        // A panel shown while its hide fade still runs: both tweens live, the show must be what is seen.
+        float alpha = 1f;
+        var hide = Rt.Tweens.To(this, () => alpha, a => alpha = a, 0f, 1f);
+        Rt.StepFrames(20);
+        for (int i = 0; i < 5; i++) Rt.Tweens.DelayedCall(0f, () => { });   // churn the list between them
+        var show = Rt.Tweens.To(this, () => alpha, a => alpha = a, 1f, 0.25f).SetEase(Ease.Linear);
+        Rt.StepFrames(2);
+        Rt.Tweens.DelayedCall(0f, () => { });
+        Rt.StepFrames(14);
+
+        Assert.True(hide.IsActive);
+        Assert.False(show.IsActive);
+        Assert.Equal(1f, alpha);   // the show completed this frame, after the hide wrote its value
+        Rt.Step();
+        Assert.True(alpha < 1f);   // from here on only the hide is left writing
+    }
+
+    [Fact]
     public void StaleHandleCannotTouchTheTweenThatReusedItsSlot()
     {
         float a = 0f, b = 0f;
