@@ -27,6 +27,7 @@ public struct RenderCommand
     /// <summary>Font size in screen pixels (line height).</summary>
     public float FontSize;
     public TextAlignment Alignment;
+    public FontFace Font;
     /// <summary>Outline thickness in pixels for text (0 for none) and its colour.</summary>
     public float OutlineWidth;
     public Color OutlineColor;

@@ -40,6 +40,8 @@ public sealed class Text : Graphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
 
+    public FontFace Font { get; set; }
+
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
@@ -101,9 +103,9 @@ public sealed class Text : Graphic
         {
             var shadow = ShadowColor.MultiplyAlpha(context.Color.A);
             var r = new RectF(rect.X + ShadowOffset.X, rect.Y + ShadowOffset.Y, rect.Width, rect.Height);
-            context.AddText(r, value, size, Alignment, shadow, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A));
+            context.AddText(r, value, size, Alignment, shadow, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A), Font);
         }
-        context.AddText(rect, value, size, Alignment, context.Color, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A));
+        context.AddText(rect, value, size, Alignment, context.Color, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A), Font);
     }
 
     private Vector2 Measure(float size)

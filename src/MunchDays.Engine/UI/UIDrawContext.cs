@@ -47,7 +47,7 @@ public sealed class UIDrawContext
 
     /// <summary>A text run laid out inside <paramref name="local"/>; <paramref name="fontSize"/> is in local units.</summary>
     public void AddText(RectF local, string text, float fontSize, TextAlignment alignment, Color color,
-        float outlineWidth = 0f, Color outlineColor = default)
+        float outlineWidth = 0f, Color outlineColor = default, FontFace font = FontFace.Regular)
     {
         if (color.A <= 0f || string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         Map(local, out var dest, out var origin, out float rotation, out _, out _, out float scaleY);
@@ -62,6 +62,7 @@ public sealed class UIDrawContext
         c.Alignment = alignment;
         c.OutlineWidth = outlineWidth * scaleY;
         c.OutlineColor = outlineColor;
+        c.Font = font;
     }
 
     /// <summary>A local offset (y up) as a screen-pixel offset (y down).</summary>

@@ -1,0 +1,17 @@
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Game.Actors;
+
+/// <summary>Base of every actor that carries a level: the player and the enemies.</summary>
+public abstract class Character : Component
+{
+    public bool isDead;
+    public long point;
+    public int level;
+    public WorldText? tmpLevel;
+
+    public virtual void OnInit(int level) { }
+
+    public virtual void Dead() { }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using MunchDays.Engine.Async;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Physics;
+using MunchDays.Engine.Rendering;
+using MunchDays.Game.Util;
+
+namespace MunchDays.Game.Actors;
+
+/// <summary>A pooled wandering creature with a level and a point value.</summary>
+public sealed class Enemy : Character
+{
+    public Renderer? meshRenderer;
+    public int enemyId;
+    public EnemyMovement? movement;
+    public bool isHide;
+
+    // Each spawn starts a new life; a leave routine only acts on the life it began in.
+    private int life;
+
+    /// <summary>Raised by <see cref="OnInit"/> with the enemy id (the look follows it).</summary>
+    public event Action<int>? Initialised;
+
+    public override void OnInit(int enemyId)
+    {
+        life++;
+        isHide = false;
+        this.enemyId = enemyId;
+        if (meshRenderer is not null) FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", Color.White);
+        Initialised?.Invoke(enemyId);
+        isDead = false;
+    }
+
+    public void SetLevel(int level)
+    {
+        this.level = level;
+        if (tmpLevel is not null) tmpLevel.Text = LevelLabels.Of(level);
+    }
+
+    public void SetDirection(Vector2 direction) => movement?.SetDirection(direction);
+
+    public bool IsVisible() => meshRenderer is not null && meshRenderer.IsVisible;
+
+    public override void Dead()
+    {
+        isHide = true;
+        isDead = true;
+        Runtime.Pools.Recycle(SceneObject);
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.SceneObject.Tag == GameLayers.MainCameraTag && !isHide) OnExitCamera().Forget();
+    }
+
+    public async FrameTask OnExitCamera()
+    {
+        isHide = true;
+        int myLife = life;
+        await FrameAsync.Delay(3f);
+        if (isDead || life != myLife) return;
+        if (meshRenderer is null)
+        {
+            isDead = true;
+            Runtime.Pools.Recycle(SceneObject);
+            return;
+        }
+        FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", new Color(1, 1, 1, 0), 1f, () =>
+        {
+            isDead = true;
+            Runtime.Pools.Recycle(SceneObject);
+        }, () => life == myLife && !isDead);
+    }
+}

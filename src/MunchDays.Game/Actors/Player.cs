@@ -1,0 +1,149 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Haptics;
+using MunchDays.Engine.Physics;
+using MunchDays.Engine.Tweens;
+using MunchDays.Game.Audio;
+using MunchDays.Game.Flow;
+using MunchDays.Game.Level;
+using MunchDays.Game.UI;
+
+namespace MunchDays.Game.Actors;
+
+/// <summary>The hero: points toward the next level, the earned and the shown level, and the contacts that decide the run.</summary>
+public sealed class Player : Character
+{
+    public int MAX_LEVEL = 9;
+    public PlayerMovement? movement;
+    public bool isUndead;
+    public Transform? body;
+    public AutoHide? fxLevelUp;
+    public AutoHide? fxMaxLevel;
+    public SceneObject? fxBomb;
+    public int cacheLevel;
+    public int pointMultiple = 1;
+    public int killIndex;
+    public long pointRequire;
+
+    /// <summary>Run statistics for reports (not game state).</summary>
+    public int TotalKills { get; private set; }
+    public int TotalLevelUps { get; private set; }
+    public int TotalDeaths { get; private set; }
+
+    public override void OnInit(int level)
+    {
+        point = 0;
+        cacheLevel = level;
+        pointMultiple = 1;
+        killIndex = 0;
+        SetLevel(level);
+        if (movement is not null)
+        {
+            movement.canMove = false;
+            movement.moveSpeed = movement.defaultSpeed;
+        }
+    }
+
+    public void SetLevel(int lv)
+    {
+        level = lv;
+        if (tmpLevel is not null) tmpLevel.Text = LevelLabels.Of(level);
+        LevelChanged?.Invoke(level);
+    }
+
+    /// <summary>Raised when the shown level changes (the look follows it).</summary>
+    public event Action<int>? LevelChanged;
+
+    public void SetPointRequire(long p)
+    {
+        pointRequire = p;
+        RefreshBar();
+    }
+
+    public void AddPoint(long p)
+    {
+        point += p * (long)pointMultiple;
+        RefreshBar();
+    }
+
+    private void RefreshBar()
+    {
+        var screen = UIManager.Peek?.GetScreen<ScreenInGame>();
+        screen?.UpdateExpSlider(point, pointRequire);
+    }
+
+    public void LevelUp(long exp)
+    {
+        point -= exp;
+        cacheLevel = Math.Min(cacheLevel + 1, MAX_LEVEL);
+        SetLevel(Math.Max(level, cacheLevel));
+        fxLevelUp?.SceneObject.SetActive(true);
+        UIManager.Instance!.GetScreen<ScreenInGame>()?.UpdateAvt(cacheLevel);
+        AudioManager.Instance!.PlaySound(AudioID.LevelUp);
+        TotalLevelUps++;
+    }
+
+    public void Revive()
+    {
+        if (movement is not null)
+        {
+            movement.canMove = true;
+            movement.timeRelease = (float)Runtime.Time.GameTime;
+        }
+    }
+
+    public void ResetPlayer()
+    {
+        point = 0;
+        cacheLevel = 1;
+        pointMultiple = 1;
+        killIndex = 0;
+        SetLevel(1);
+        if (movement is not null) movement.canMove = false;
+        Transform.Position = Vector3.Zero;
+    }
+
+    public override void Dead()
+    {
+        Runtime.Haptics.Play(HapticPattern.LightImpact);
+        if (movement is not null) movement.canMove = false;
+        TotalDeaths++;
+        GameManager.Instance!.OnLose();
+        var fx = Runtime.Pools.Get<PoolKind>().Spawn(PoolKind.EffectPlayerDie);
+        fx.Transform.Position = Transform.Position;
+        AudioManager.Instance!.PlaySound(AudioID.PlayerDie);
+    }
+
+    public void OnKillEnemy()
+    {
+        if (body is null) return;
+        body.DOKill();
+        body.LocalScale = Vector3.One;
+        body.DOPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 1f, relative: true);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var enemy = other.SceneObject.GetComponent<Enemy>();
+        if (enemy is not null)
+        {
+            if (enemy.level > level)
+            {
+                if (!isUndead) Dead();
+                return;
+            }
+            AddPoint(enemy.point);
+            OnKillEnemy();
+            LevelManager.Instance!.OnPlayerKillEnemy();
+            killIndex++;
+            TotalKills++;
+            if (killIndex % 2 == 0)
+            {
+                var fx = Runtime.Pools.Get<PoolKind>().Spawn<KillEffect>(PoolKind.KILL_EFFECT, enemy.Transform.Position);
+                fx?.Show();
+            }
+            AudioManager.Instance!.PlaySound(AudioID.Bite);
+            enemy.Dead();
+        }
+    }
+}

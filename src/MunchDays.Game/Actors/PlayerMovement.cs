@@ -1,0 +1,79 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.UI;
+using MunchDays.Game.Flow;
+using MunchDays.Game.UI;
+
+namespace MunchDays.Game.Actors;
+
+/// <summary>Steers the player with the joystick while the pointer is held, and pauses the game after 5 s idle.</summary>
+public sealed class PlayerMovement : Component
+{
+    public const float IdleSeconds = 5f;
+
+    public Joystick? joystick;
+    public float defaultSpeed = 4.5f;
+    public Transform? rtfLevel;
+    public float moveSpeed;
+    public bool canMove;
+    public float minX, maxX, minY, maxY;
+    public float timeRelease;
+
+    /// <summary>Keyboard, gamepad or bot steering counts as a held pointer, through the joystick's external axes.</summary>
+    private bool HeldThisFrame => Runtime.Input.PointerHeld || (joystick is not null && joystick.IsHeld);
+    private bool heldLastFrame;
+
+    public void OnInit()
+    {
+        canMove = false;
+        moveSpeed = defaultSpeed;
+    }
+
+    public void SetCanMove(bool canMove)
+    {
+        this.canMove = canMove;
+        if (canMove) timeRelease = (float)Runtime.Time.GameTime;
+    }
+
+    public void BuffSpeed(float percen) => moveSpeed = (percen + 1f) * defaultSpeed;
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance!;
+        minX = gm.minX;
+        maxX = gm.maxX;
+        minY = gm.minY;
+        maxY = gm.maxY;
+    }
+
+    protected override void LateUpdate()
+    {
+        bool held = HeldThisFrame;
+        bool released = heldLastFrame && !held;
+        heldLastFrame = held;
+        if (!canMove) return;
+        if (held)
+        {
+            var pos = Transform.Position;
+            float h = joystick?.Horizontal ?? 0f;
+            var face = new Vector3(h >= 0f ? 1f : -1f, 1f, 1f);
+            Transform.LocalScale = face;
+            if (rtfLevel is not null) rtfLevel.LocalScale = face;
+            h = joystick?.Horizontal ?? 0f;
+            float v = joystick?.Vertical ?? 0f;
+            float dt = Runtime.Time.DeltaTime;
+            float x = Math.Clamp(pos.X + h * moveSpeed * dt, minX, maxX);
+            float y = Math.Clamp(pos.Y + v * moveSpeed * dt, minY, maxY);
+            Transform.Position = new Vector3(x, y, pos.Z);
+            return;
+        }
+        if (released || Runtime.Input.PointerUp) timeRelease = (float)Runtime.Time.GameTime;
+        var game = GameManager.Instance!;
+        if ((float)Runtime.Time.GameTime - timeRelease >= IdleSeconds && !game.isPause && game.currentState == GameState.INGAME)
+        {
+            Runtime.Time.TimeScale = 0f;
+            game.isPause = true;
+            UIManager.Instance!.ShowPopup<PopupPause>();
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using MunchDays.Engine.Core;
+using MunchDays.Game.Actors;
+using MunchDays.Game.Config;
+using MunchDays.Game.Data;
+using MunchDays.Game.Flow;
+
+namespace MunchDays.Game.Level;
+
+/// <summary>Runs one map: the stage row of the player's level, level-ups, the win, revive, next map and reset.</summary>
+public sealed class LevelManager : SceneSingleton<LevelManager>
+{
+    public Player? player;
+    public List<Transform> spawnPointList = new();
+    public CriticalWaveConfig? criticalWaveConfig;
+    public SpawnStage? spawnStage;
+    public Transform? enemyParent;
+    public int currentMapId;
+    public StageConfigData? currentData;
+
+    /// <summary>Wins so far in this process (reports).</summary>
+    public int Wins { get; private set; }
+
+    public void OnInit()
+    {
+        spawnStage?.OnInit(spawnPointList, player!);
+        player!.OnInit(1);
+        SetData();
+    }
+
+    public void SetData()
+    {
+        currentData = GetStageData(currentMapId, player!.level);
+        player.SetPointRequire(currentData!.expuplevel);
+        spawnStage?.SetData(currentData);
+    }
+
+    public void StartMap()
+    {
+        spawnStage?.Spawn();
+        player!.movement?.SetCanMove(true);
+    }
+
+    public StageConfigData? GetStageData(int mapId, int levelPlayer)
+    {
+        var table = DataManager.Instance!.stageConfig;
+        if (table is null) return null;
+        foreach (var row in table.dataArray)
+            if (row.mapid == mapId && row.playerlevel == (long)levelPlayer) return row;
+        return null;
+    }
+
+    public List<CriticalWaveConfigData> GetCriticalDataList(int mapId)
+    {
+        var list = new List<CriticalWaveConfigData>();
+        var rows = criticalWaveConfig?.dataArray ?? [];
+        // Every row is examined, the last one included.
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i].mapid == mapId) list.Add(rows[i]);
+            else if (rows[i].mapid > mapId) break;
+        }
+        return list;
+    }
+
+    public void KillAllEnemy()
+    {
+        if (enemyParent is null) return;
+        for (int i = enemyParent.ChildCount - 1; i >= 0; i--)
+        {
+            if (i >= enemyParent.ChildCount) continue;
+            var enemy = enemyParent.GetChild(i).SceneObject.GetComponent<Enemy>();
+            if (enemy is not null && !enemy.isDead) enemy.Dead();
+        }
+    }
+
+    public void OnPlayerKillEnemy()
+    {
+        var p = player!;
+        if (p.point < currentData!.expuplevel) return;
+        if (p.cacheLevel >= p.MAX_LEVEL)
+        {
+            Wins++;
+            GameManager.Instance!.OnWin();
+            return;
+        }
+        p.LevelUp(currentData.expuplevel);
+        currentData = GetStageData(currentMapId, p.cacheLevel);
+        p.SetPointRequire(currentData!.expuplevel);
+        spawnStage?.Stop();
+        spawnStage?.SetData(currentData);
+        spawnStage?.Spawn();
+    }
+
+    public void Continute()
+    {
+        currentMapId = Math.Min(currentMapId + 1, 1);
+        player!.ResetPlayer();
+        SetData();
+        StartMap();
+    }
+
+    public void Revive()
+    {
+        player!.Revive();
+        spawnStage?.Spawn();
+    }
+
+    public void Stop()
+    {
+        spawnStage?.Stop();
+    }
+
+    public void ResetLevel()
+    {
+        ClearOldLevel();
+        player!.ResetPlayer();
+        SetData();
+    }
+
+    public void ClearOldLevel()
+    {
+        Stop();
+        KillAllEnemy();
+        Runtime.Pools.RecycleAll();
+    }
+}

@@ -1,0 +1,66 @@
+using MunchDays.Engine.Async;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+using MunchDays.Engine.Tweens;
+using MunchDays.Engine.UI;
+
+namespace MunchDays.Game.Util;
+
+/// <summary>Stateless helpers shared by actors and panels.</summary>
+public static class FrameworkUtility
+{
+    /// <summary>Sets one colour of the renderer's own overrides, leaving the shared look alone.</summary>
+    public static void ChangeColorProp(Renderer renderer, string property, Color color)
+    {
+        var block = BlockCache.Value!;
+        renderer.GetPropertyBlock(block);
+        block.SetColor(property, color);
+        renderer.SetPropertyBlock(block);
+    }
+
+    /// <summary>
+    /// Fades one override colour to <paramref name="color"/> over <paramref name="duration"/> s of
+    /// game time; the first step runs inside the call, the callback a frame after the last step.
+    /// </summary>
+    public static void ChangeColorProp(Renderer renderer, string property, Color color, float duration, Action? OnCompleted)
+    {
+        FadeColor(renderer, property, color, duration, OnCompleted, null).Forget();
+    }
+
+    /// <summary>As above, but stops without its callback once <paramref name="stillValid"/> says no (an object's life ended).</summary>
+    public static void ChangeColorProp(Renderer renderer, string property, Color color, float duration, Action? OnCompleted, Func<bool>? stillValid)
+    {
+        FadeColor(renderer, property, color, duration, OnCompleted, stillValid).Forget();
+    }
+
+    private static async FrameTask FadeColor(Renderer renderer, string property, Color color, float duration, Action? onCompleted, Func<bool>? stillValid)
+    {
+        if (!renderer.IsAlive) return;
+        var block = new PropertyBlock();
+        renderer.GetPropertyBlock(block);
+        int id = PropertyBlock.PropertyToId(property);
+        var start = block.GetColor(id);
+        float t = 0f;
+        var runtime = renderer.Runtime;
+        while (true)
+        {
+            t += duration > 0f ? runtime.Time.DeltaTime / duration : 1f;
+            block.SetColor(id, Color.Lerp(start, color, t));
+            if (renderer.IsAlive) renderer.SetPropertyBlock(block);
+            await FrameAsync.NextFrame();
+            if (stillValid is not null && !stillValid()) return;
+            if (t >= 1f) break;
+        }
+        onCompleted?.Invoke();
+    }
+
+    /// <summary>Stops the group's tweens, fades it in or out, and switches touch blocking at once.</summary>
+    public static void SetActive(CanvasGroup canvasGroup, bool isActive, float fadeTime)
+    {
+        canvasGroup.Runtime.Tweens.Kill(canvasGroup);
+        canvasGroup.DOFade(isActive ? 1f : 0f, fadeTime);
+        canvasGroup.BlocksRaycasts = isActive;
+    }
+
+    private static readonly ThreadLocal<PropertyBlock> BlockCache = new(() => new PropertyBlock());
+}
