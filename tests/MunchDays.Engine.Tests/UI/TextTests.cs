@@ -28,7 +28,7 @@ public sealed class TextTests : IDisposable
         int afterFirst = backend.Measurements;
         Assert.Equal(1, afterFirst);
 
-        text.Value = new string('1', 8);   // equal text in a new string: no re-measure
+        text.Value = new string("12345678".AsSpan());   // equal text in a new string: no re-measure
         ui.Runtime.StepFrames(5);
         Assert.Equal(afterFirst, backend.Measurements);
 
