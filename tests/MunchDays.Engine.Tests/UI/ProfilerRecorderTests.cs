@@ -20,7 +20,7 @@ public sealed class ProfilerRecorderTests : IDisposable
         var vertices = ProfilerRecorder.StartNew(ProfilerCategory.Render, "Vertices Count");
         var triangles = ProfilerRecorder.StartNew(ProfilerCategory.Render, "Triangles Count");
         runtime.Step();
-        Assert.True(draw.Valid);
+        Assert.True(draw.IsValid);
         Assert.Equal((7L, 3L, 12_345L, 6_789L), (draw.LastValue, setPass.LastValue, vertices.LastValue, triangles.LastValue));
 
         backend.DrawCalls = 42;
@@ -55,7 +55,7 @@ public sealed class ProfilerRecorderTests : IDisposable
     {
         var r = ProfilerRecorder.StartNew(runtime, category, name);
         runtime.Step();
-        Assert.False(r.Valid);
+        Assert.False(r.IsValid);
         Assert.Equal(0, r.LastValue);
     }
 
@@ -65,7 +65,7 @@ public sealed class ProfilerRecorderTests : IDisposable
         var r = ProfilerRecorder.StartNew(runtime, ProfilerCategory.Render, "Draw Calls Count");
         runtime.Step();
         r.Dispose();
-        Assert.False(r.Valid);
+        Assert.False(r.IsValid);
         Assert.False(r.IsRunning);
         Assert.Equal(0, r.LastValue);
         r.Start();
