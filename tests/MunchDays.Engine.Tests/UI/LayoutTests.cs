@@ -48,6 +48,19 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void Constant_pixel_size_ignores_the_window()
+    {
+        ui.Canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        ui.Canvas.ConstantScaleFactor = 2f;
+        var e = ui.Element("E", 10, 20, 30, 40);
+        Window(800, 600);
+        Near(new RectF(20, 40, 60, 80), e.ScreenRect);
+        Window(3000, 2000);
+        Near(new RectF(20, 40, 60, 80), e.ScreenRect);
+        Assert.Equal(new Vector2(1500, 1000), ui.Canvas.Size);
+    }
+
+    [Fact]
     public void Anchored_element_keeps_its_margin_when_the_window_resizes()
     {
         ui.Canvas.ReferenceResolution = new Vector2(1280, 720);
