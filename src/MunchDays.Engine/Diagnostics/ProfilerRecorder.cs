@@ -26,7 +26,7 @@ public sealed class ProfilerRecorder : IDisposable
     public string Name { get; }
 
     /// <summary>The counter exists and the recorder has not been disposed.</summary>
-    public bool Valid => source != Source.None && !IsDisposed;
+    public bool IsValid => source != Source.None && !IsDisposed;
 
     public bool IsRunning { get; private set; }
     public bool IsDisposed { get; private set; }
@@ -58,7 +58,7 @@ public sealed class ProfilerRecorder : IDisposable
     {
         get
         {
-            if (!Valid) return 0;
+            if (!IsValid) return 0;
             if (IsRunning && sampledFrame != runtime.Time.FrameCount)
             {
                 value = Read();

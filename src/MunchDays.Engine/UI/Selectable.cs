@@ -70,7 +70,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected internal override void OnEnable()
     {
         Runtime.UI.AddSelectable(this);
-        ApplyTint(instant: true);
+        SnapTint();
     }
 
     protected internal override void OnDisable()
@@ -113,12 +113,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         graphic.TintColor = Color.Lerp(fadeFrom, fadeTo, fadeElapsed / fadeDuration);
     }
 
-    private void ApplyTint(bool instant)
+    /// <summary>Shows the current state at once (on enable there is nothing to fade from).</summary>
+    private void SnapTint()
     {
         var graphic = TargetGraphic;
         tinted = graphic;
         fadeTo = fadeFrom = Transition == SelectionTransition.ColorTint ? Colors.For(CurrentState) : Color.White;
-        if (instant && graphic is not null) graphic.TintColor = fadeTo;
+        if (graphic is not null) graphic.TintColor = fadeTo;
         fadeDuration = 0f;
     }
 }
