@@ -34,6 +34,8 @@ public sealed class WorldText : Renderer
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
+    public FontFace Font { get; set; }
+
     /// <summary>The box the text is aligned in, in local units.</summary>
     public Vector2 RectSize { get; set; }
 
@@ -100,6 +102,7 @@ public sealed class WorldText : Renderer
         c.Color = Tinted(Color);
         c.OutlineWidth = OutlineWidth * scale.Y * ppu;
         c.OutlineColor = OutlineColor;
+        c.Font = Font;
         return true;
     }
 }

@@ -10,6 +10,8 @@ public abstract class Character : Component
     public long point;
     public int level;
     public WorldText? tmpLevel;
+    /// <summary>The picture, size and label colour of this character.</summary>
+    public CharacterLook? look;
 
     public virtual void OnInit(int level) { }
 

@@ -18,16 +18,13 @@ public sealed class Enemy : Character
     // Each spawn starts a new life; a leave routine only acts on the life it began in.
     private int life;
 
-    /// <summary>Raised by <see cref="OnInit"/> with the enemy id (the look follows it).</summary>
-    public event Action<int>? Initialised;
-
     public override void OnInit(int enemyId)
     {
         life++;
         isHide = false;
         this.enemyId = enemyId;
         if (meshRenderer is not null) FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", Color.White);
-        Initialised?.Invoke(enemyId);
+        look?.SetEnemyKind(enemyId);
         isDead = false;
     }
 
@@ -35,6 +32,7 @@ public sealed class Enemy : Character
     {
         this.level = level;
         if (tmpLevel is not null) tmpLevel.Text = LevelLabels.Of(level);
+        look?.SetLevel(level);
     }
 
     public void SetDirection(Vector2 direction) => movement?.SetDirection(direction);

@@ -48,11 +48,8 @@ public sealed class Player : Character
     {
         level = lv;
         if (tmpLevel is not null) tmpLevel.Text = LevelLabels.Of(level);
-        LevelChanged?.Invoke(level);
+        look?.SetLevel(level);
     }
-
-    /// <summary>Raised when the shown level changes (the look follows it).</summary>
-    public event Action<int>? LevelChanged;
 
     public void SetPointRequire(long p)
     {

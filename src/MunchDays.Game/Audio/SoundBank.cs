@@ -8,7 +8,12 @@ public static class SoundBank
 {
     public static readonly string[] Names = ["bgm", "bite", "die", "start", "click", "win", "lose", "bomb", "pick", "warning", "levelup"];
 
-    public static AudioClip? Make(string name)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip?>> Made = new();
+
+    /// <summary>The clip of that name, synthesised once per process; null for an unknown name.</summary>
+    public static AudioClip? Make(string name) => Made.GetOrAdd(name, n => new Lazy<AudioClip?>(() => Synthesise(n))).Value;
+
+    private static AudioClip? Synthesise(string name)
     {
         Synth? s = name switch
         {

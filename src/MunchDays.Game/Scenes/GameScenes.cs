@@ -8,9 +8,10 @@ public static class GameScenes
     public const int LoadingIndex = 0;
     public const int GameIndex = 1;
 
-    public static void Register(Runtime runtime)
+    public static void Register(Runtime runtime, GameOptions? options = null)
     {
-        runtime.Scenes.Register(new SceneDefinition("Loading", _ => { }));
-        runtime.Scenes.Register(new SceneDefinition("Game", _ => { }));
+        options ??= new GameOptions { Seed = runtime.Random.Seed };
+        runtime.Scenes.Register(new SceneDefinition("Loading", LoadingSceneBuilder.Build));
+        runtime.Scenes.Register(new SceneDefinition("Game", scene => GameSceneBuilder.Build(scene, options)));
     }
 }

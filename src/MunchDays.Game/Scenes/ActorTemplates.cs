@@ -1,0 +1,90 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Physics;
+using MunchDays.Engine.Pooling;
+using MunchDays.Engine.Rendering;
+using MunchDays.Game.Actors;
+using MunchDays.Game.Art;
+
+namespace MunchDays.Game.Scenes;
+
+/// <summary>The pooled objects of the game scene, one factory per kind.</summary>
+public static class ActorTemplates
+{
+    public const int EnemySortingOrder = 0;
+    public const int PlayerSortingOrder = 5;
+    public const int EffectSortingOrder = 8;
+    /// <summary>All level labels share one band above every sprite, so they draw as one text batch.</summary>
+    public const int LabelSortingOrder = 20;
+
+    public static void Register(ObjectPool<PoolKind> pool, Player player)
+    {
+        pool.Register(PoolKind.ENEMY, parent => Enemy(parent, player), prewarm: 64);
+        pool.Register(PoolKind.KILL_EFFECT, KillSplash, prewarm: 4);
+        pool.Register(PoolKind.EffectPlayerDie, DeathBurst, prewarm: 1);
+    }
+
+    public static WorldText Label(Transform parent, Color color)
+    {
+        var obj = new SceneObject("Level", parent);
+        var text = obj.AddComponent<WorldText>();
+        text.FontSize = CharacterLook.LabelSize;
+        text.Color = color;
+        text.OutlineWidth = 0.07f;
+        text.OutlineColor = Palette.Ink;
+        text.SortingOrder = LabelSortingOrder;
+        text.Font = FontFace.Bold;
+        return text;
+    }
+
+    private static SceneObject Enemy(Transform? parent, Player player)
+    {
+        var obj = parent is null ? new SceneObject("Enemy") : new SceneObject("Enemy", parent);
+        obj.Layer = GameLayers.Enemy;
+        var body = new SceneObject("Body", obj.Transform);
+        var renderer = body.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = EnemySortingOrder;
+        renderer.Sprite = ArtLibrary.Get("enemy_1");
+        var trigger = obj.AddComponent<CircleCollider2D>();
+        var label = Label(obj.Transform, Palette.Prey);
+        var look = obj.AddComponent<CharacterLook>();
+        look.bodyRenderer = renderer;
+        look.trigger = trigger;
+        look.label = label;
+        look.versus = player;
+        var movement = obj.AddComponent<EnemyMovement>();
+        movement.rtfLevel = label.Transform;
+        var enemy = obj.AddComponent<Enemy>();
+        enemy.meshRenderer = renderer;
+        enemy.movement = movement;
+        enemy.tmpLevel = label;
+        enemy.look = look;
+        return obj;
+    }
+
+    private static SceneObject KillSplash(Transform? parent)
+    {
+        var obj = parent is null ? new SceneObject("KillEffect") : new SceneObject("KillEffect", parent);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.SortingOrder = EffectSortingOrder;
+        r.Size = new Vector2(1.3f, 1.3f);
+        r.Color = Palette.Sun.WithAlpha(0.85f);
+        var fx = obj.AddComponent<KillEffect>();
+        fx.renderer = r;
+        fx.spriteArray = [ArtLibrary.Get("splash"), ArtLibrary.Get("icon_star"), ArtLibrary.Get("ring")];
+        obj.AddComponent<EffectPool>().duration = 0.5f;
+        return obj;
+    }
+
+    private static SceneObject DeathBurst(Transform? parent)
+    {
+        var obj = parent is null ? new SceneObject("EffectPlayerDie") : new SceneObject("EffectPlayerDie", parent);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.SortingOrder = EffectSortingOrder;
+        r.Sprite = ArtLibrary.Get("splash");
+        r.Color = Palette.Red.WithAlpha(0.9f);
+        r.Size = new Vector2(2.4f, 2.4f);
+        obj.AddComponent<EffectPool>().duration = 1f;
+        return obj;
+    }
+}

@@ -1,0 +1,11 @@
+namespace MunchDays.Game.Scenes;
+
+/// <summary>What the host tells the game scene: where content lives, the seed, test hooks.</summary>
+public sealed class GameOptions
+{
+    public string? ContentFolder { get; init; }
+    public int Seed { get; init; }
+    public FieldLayout? Field { get; init; }
+    /// <summary>Called once the game scene is composed (the autoplay bot and tests attach here).</summary>
+    public Action<ComposedGame>? OnComposed { get; init; }
+}
