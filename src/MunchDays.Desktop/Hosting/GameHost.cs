@@ -40,6 +40,7 @@ public abstract class GameHost
     public int Run()
     {
         int code;
+        Log.Info($"MunchDays starting ({Mode}), seed {Seed}, data in {DataDirectory}");
         try
         {
             code = RunCore();
@@ -67,7 +68,6 @@ public abstract class GameHost
         using var signal = ShutdownSignal.Register();
         var runtime = new Runtime(runtimeOptions);
         Runtime = runtime;
-        Log.Info($"MunchDays starting ({Mode}), seed {Seed}, data in {DataDirectory}");
         try
         {
             GameScenes.Register(runtime);
