@@ -67,6 +67,20 @@ public class GameHostTests
     }
 
     [Fact]
+    public void Report_carries_the_run_and_what_the_game_adds()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("report.json");
+        var (host, code, _) = Run(new DesktopOptions { Frames = 12, Seed = 3, ReportPath = path },
+            h => h.WritingReport += (runtime, report) => report.Game["probeUpdates"] = ((ProbeHost)h).Probe!.Updates);
+        Assert.Equal(ExitCodes.Ok, code);
+        string json = File.ReadAllText(path);
+        Assert.Contains("\"frames\": 12", json);
+        Assert.Contains("\"seed\": 3", json);
+        Assert.Contains("\"probeUpdates\": 12", json);
+    }
+
+    [Fact]
     public void Stops_after_the_frame_in_which_the_game_asks_to_quit()
     {
         var (host, code, _) = Run(new DesktopOptions { Frames = 100 }, h => h.QuitAtUpdate = 7);
