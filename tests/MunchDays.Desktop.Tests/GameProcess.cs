@@ -9,6 +9,21 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "MunchDays.dll");
 
+    /// <summary>Copies the built game (without its Content folder) to <paramref name="target"/>; returns the copy's MunchDays.dll.</summary>
+    public static string CopyWithoutContent(string target)
+    {
+        string from = AppContext.BaseDirectory;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith("Content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            string to = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return Path.Combine(target, "MunchDays.dll");
+    }
+
     public static string? FindOnPath(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
@@ -31,7 +46,8 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when asked.</summary>
-    public static Result Run(IEnumerable<string> args, bool underXvfb = false, Action<IDictionary<string, string?>>? env = null, int timeoutSeconds = 180)
+    public static Result Run(IEnumerable<string> args, bool underXvfb = false, Action<IDictionary<string, string?>>? env = null,
+        int timeoutSeconds = 180, string? gameDll = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -52,7 +68,7 @@ public static class GameProcess
         {
             psi.FileName = DotnetHost;
         }
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         env?.Invoke(psi.Environment);
 

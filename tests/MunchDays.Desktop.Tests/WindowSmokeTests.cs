@@ -8,24 +8,24 @@ namespace MunchDays.Desktop.Tests;
 [Collection(ExecutableCollection.Name)]
 public class WindowSmokeTests
 {
-    private static (GameProcess.Result Result, string Shot, TempDirectory Dir) RunWindow(params string[] extra)
+    private static (GameProcess.Result Result, string Shot, TempDirectory Dir) RunWindow(string[] extra, Func<TempDirectory, string>? game = null)
     {
         var dir = new TempDirectory();
         string shot = dir.File("shots/shot.png");
-        var args = new List<string> { "--frames", "150", "--screenshot", shot, "--data-dir", dir.Path };
+        var args = new List<string> { "--frames", "150", "--screenshot", shot, "--data-dir", dir.File("data") };
         args.AddRange(extra);
-        return (GameProcess.Run(args, underXvfb: WindowFactAttribute.UseXvfb), shot, dir);
+        return (GameProcess.Run(args, underXvfb: WindowFactAttribute.UseXvfb, gameDll: game?.Invoke(dir)), shot, dir);
     }
 
     [WindowFact]
     public void Game_boots_in_a_window_and_quits_after_the_frames_with_a_screenshot()
     {
-        var (r, shot, dir) = RunWindow();
+        var (r, shot, dir) = RunWindow([]);
         using var _ = dir;
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        string log = File.ReadAllText(dir.File("munchdays.log"));
+        string log = File.ReadAllText(dir.File("data/munchdays.log"));
         Assert.Contains("Quit after 150 frames", log);
         Assert.Contains("raylib: ", log); // raylib's own lines reach our log
     }
@@ -33,7 +33,7 @@ public class WindowSmokeTests
     [WindowFact]
     public void Test_card_pixels_show_colours_flips_rotation_clipping_blending_and_alignment()
     {
-        var (r, shot, dir) = RunWindow("--test-card");
+        var (r, shot, dir) = RunWindow(["--test-card"]);
         using var _ = dir;
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var png = PngImage.Load(shot);
@@ -64,6 +64,18 @@ public class WindowSmokeTests
         Assert.Equal(0, Ink(png, Part(middle, 2, 2)));
         Assert.True(Ink(png, Part(lowerRight, 2, 2)) > 20);
         Assert.Equal(0, Ink(png, Part(lowerRight, 0, 0)));
+    }
+
+    [WindowFact]
+    public void A_missing_font_means_one_warning_and_the_built_in_font()
+    {
+        var (r, shot, dir) = RunWindow(["--test-card"], d => GameProcess.CopyWithoutContent(d.File("game")));
+        using var _ = dir;
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Single(r.Stderr.Split('\n'), line => line.Contains("using the built-in font"));
+        var png = PngImage.Load(shot);
+        var middle = new RectF(880, 130, 360, 80);
+        Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");
     }
 
     private static void AssertQuadrants(PngImage png, RectF r, Color tl, Color tr, Color bl, Color br)

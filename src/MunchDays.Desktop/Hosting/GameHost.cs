@@ -34,12 +34,16 @@ public abstract class GameHost
     /// <summary>Filled at exit and written when --report was given.</summary>
     public RunReport Report { get; } = new();
 
+    /// <summary>Raised just before the report is written, while the runtime still holds the run's state: add facts to <see cref="RunReport.Game"/>.</summary>
+    public event Action<Runtime, RunReport>? WritingReport;
+
     protected abstract string Mode { get; }
 
     /// <summary>Runs the game to the end; never throws. Returns the process exit code.</summary>
     public int Run()
     {
         int code;
+        Log.Info($"MunchDays starting ({Mode}), seed {Seed}, data in {DataDirectory}");
         try
         {
             code = RunCore();
@@ -67,7 +71,6 @@ public abstract class GameHost
         using var signal = ShutdownSignal.Register();
         var runtime = new Runtime(runtimeOptions);
         Runtime = runtime;
-        Log.Info($"MunchDays starting ({Mode}), seed {Seed}, data in {DataDirectory}");
         try
         {
             GameScenes.Register(runtime);
@@ -131,6 +134,7 @@ public abstract class GameHost
         Report.Height = runtime.Input.ScreenHeight;
         try
         {
+            WritingReport?.Invoke(runtime, Report);
             Report.Write(Options.ReportPath);
             Log.Info($"Report written to {Path.GetFullPath(Options.ReportPath)}");
         }

@@ -6,12 +6,10 @@ namespace MunchDays.Desktop.Input;
 /// <summary>Which keyboard keys (and gamepad buttons) hold each of the game's keys.</summary>
 public static class KeyMap
 {
-    public readonly record struct Binding(Key Key, KeyboardKey Primary, KeyboardKey Alternate, GamepadButton Button);
-
     // A span, so the per-frame poll walks it without an enumerator allocation.
-    public static ReadOnlySpan<Binding> Bindings => bindings;
+    public static ReadOnlySpan<KeyBinding> Bindings => bindings;
 
-    private static readonly Binding[] bindings =
+    private static readonly KeyBinding[] bindings =
     [
         // Escape is the back key; gamepad B does the same.
         new(Key.Escape, KeyboardKey.Escape, KeyboardKey.Null, GamepadButton.RightFaceRight),

@@ -37,8 +37,16 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Fullscreen ? " (fullscreen)" : "")}");
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            int monitor = Raylib.GetCurrentMonitor();
+            log.Info($"Window fullscreen at {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}");
+        }
+        else
+        {
+            log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        }
         return window;
     }
 

@@ -13,15 +13,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Frames a texture may go unused before its GPU copy is released (about 10 s at 60 fps).</summary>
     public const int EvictAfterFrames = 600;
 
-    private sealed class Entry
-    {
-        public RlTexture Handle;
-        public int Revision;
-        public bool Smooth;
-        public long LastUsed;
-    }
-
-    private readonly Dictionary<int, Entry> entries = new();
+    private readonly Dictionary<int, GpuTexture> entries = new();
     private readonly List<int> stale = new();
     private long frame;
 
@@ -39,7 +31,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!entries.TryGetValue(texture.Id, out var e))
         {
-            e = new Entry { Handle = Upload(texture), Revision = texture.Revision, Smooth = texture.Smooth };
+            e = new GpuTexture { Handle = Upload(texture), Revision = texture.Revision, Smooth = texture.Smooth };
             ApplyFilter(e.Handle, e.Smooth);
             entries.Add(texture.Id, e);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MunchDays.Engine.Diagnostics;
 using MunchDays.Engine.Rendering;
 using Raylib_cs;
@@ -12,10 +13,14 @@ namespace MunchDays.Desktop.Rendering;
 /// own: the texture is only switched when a command's texture differs from the previous one, and
 /// solid quads share one white texture.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    /// <summary>Quads raylib's default batch holds before it flushes by itself.</summary>
-    private const int BatchQuads = 8192;
+    /// <summary>
+    /// Quads our batch holds before raylib flushes it by itself. raylib's default is 8192; under
+    /// software OpenGL each mid-frame flush is drawn at once, and a larger batch took about a tenth
+    /// off a 20,000-sprite frame.
+    /// </summary>
+    public const int BatchQuads = 32768;
 
     private readonly Logger log;
     private readonly GpuTextureCache textures = new();
@@ -29,10 +34,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private long drawCalls, quads, stateChanges;
     private string? capturePath;
     private bool captureResult;
+    private RenderBatch* batch;
 
+    /// <summary>Needs the open window; dispose it before the window closes.</summary>
     public RaylibRenderBackend(GameFont font, Logger log)
     {
         this.log = log;
+        batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
+        Rlgl.SetRenderBatchActive(batch);
         text = new TextDrawer(font);
         TextMeasurer = new RaylibTextMeasurer(font);
     }
@@ -169,6 +179,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        if (batch == null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null); // back to raylib's own batch
+        Rlgl.UnloadRenderBatch(*batch);
+        NativeMemory.Free(batch);
+        batch = null;
         textures.Dispose();
         text.Font.Dispose();
     }

@@ -1,0 +1,10 @@
+namespace MunchDays.Desktop.Rendering;
+
+/// <summary>The GPU copy of one engine texture and what it was made from.</summary>
+internal sealed class GpuTexture
+{
+    public Raylib_cs.Texture2D Handle;
+    public int Revision;
+    public bool Smooth;
+    public long LastUsed;
+}
