@@ -11,8 +11,6 @@ namespace MunchDays.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private static readonly ContactEntry[] NoContacts = [];
-
     private Vector2 offset;
     private int shapeVersion;
     private bool shapeDirty = true;
@@ -23,7 +21,8 @@ public abstract class Collider2D : Component
     internal int BucketIndex = -1;
     /// <summary>Bumped whenever the collider leaves the world, so events queued for an earlier life are dropped.</summary>
     internal int Generation;
-    internal ContactEntry[] Contacts = NoContacts;
+    // Room for the usual few contacts from the start, so a pooled collider's first touch allocates nothing.
+    internal ContactEntry[] Contacts = new ContactEntry[4];
     internal int ContactCount;
 
     private protected Collider2D() { }

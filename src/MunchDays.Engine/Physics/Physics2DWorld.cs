@@ -281,7 +281,7 @@ public sealed class Physics2DWorld
     private int AddEntry(Collider2D owner, Collider2D other)
     {
         int k = owner.ContactCount;
-        if (k == owner.Contacts.Length) Array.Resize(ref owner.Contacts, Math.Max(4, k * 2));
+        if (k == owner.Contacts.Length) Array.Resize(ref owner.Contacts, k * 2);
         ref var e = ref owner.Contacts[k];
         e.Other = other;
         e.Stamp = stamp;
