@@ -27,8 +27,20 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
+    private int layer;
+
     /// <summary>Physics / render layer index, 0…31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Physics re-buckets colliders only in steps after a change, instead of reading every layer every step.
+            Scene.Runtime.Physics.OnLayerChanged();
+        }
+    }
 
     public Transform Transform { get; }
     public Scene Scene { get; }

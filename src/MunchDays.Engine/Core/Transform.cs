@@ -9,6 +9,8 @@ namespace MunchDays.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
+    // Mirrors children.Count so marking a leaf dirty never reads the list object.
+    private int childCount;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -69,14 +71,13 @@ public sealed class Transform
         get
         {
             if (Parent is null) return localPosition;
-            var m = LocalToWorld;
+            ref readonly var m = ref WorldMatrix;
             return new Vector3(m.M41, m.M42, m.M43);
         }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Parent.WorldToLocalPoint(value);
         }
     }
 
@@ -92,16 +93,48 @@ public sealed class Transform
     public void Translate(Vector3 delta)
     {
         if (Parent is null) LocalPosition = localPosition + delta;
-        else Position = Position + delta;
+        else LocalPosition = localPosition + Parent.WorldToLocalVector(delta);
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => WorldToLocalPoint(worldPoint);
+
+    /// <summary>Reads the world matrix without copying it (renderers and colliders read it every frame).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(worldPoint, inv);
+        get
+        {
+            if (worldDirty) RecomputeWorld();
+            return ref world;
+        }
     }
+
+    /// <summary>
+    /// A world point in this transform's local space. Containers are almost always unrotated, so the
+    /// axis-aligned case divides instead of inverting the matrix.
+    /// </summary>
+    private Vector3 WorldToLocalPoint(Vector3 p)
+    {
+        ref readonly var m = ref WorldMatrix;
+        if (IsAxisAligned(m) && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f)
+            return new Vector3((p.X - m.M41) / m.M11, (p.Y - m.M42) / m.M22, (p.Z - m.M43) / m.M33);
+        Matrix4x4.Invert(m, out var inv);
+        return Vector3.Transform(p, inv);
+    }
+
+    /// <summary>A world displacement in this transform's local space.</summary>
+    private Vector3 WorldToLocalVector(Vector3 v)
+    {
+        ref readonly var m = ref WorldMatrix;
+        if (IsAxisAligned(m) && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f)
+            return new Vector3(v.X / m.M11, v.Y / m.M22, v.Z / m.M33);
+        Matrix4x4.Invert(m, out var inv);
+        return Vector3.TransformNormal(v, inv);
+    }
+
+    private static bool IsAxisAligned(in Matrix4x4 m) =>
+        m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
 
     /// <summary>Re-parents, keeping the world position unless <paramref name="worldPositionStays"/> is false.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
@@ -111,9 +144,9 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
         var worldPos = Position;
         var old = Parent;
-        old?.children.Remove(this);
+        if (old is not null && old.children.Remove(this)) old.childCount--;
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent is not null) { parent.children.Add(this); parent.childCount++; }
         if (old is null) SceneObject.Scene.RemoveRoot(SceneObject);
         if (parent is null && !SceneObject.IsDestroyed) SceneObject.Scene.AddRoot(SceneObject);
         if (worldPositionStays && parent is not null) Position = worldPos;
@@ -141,16 +174,45 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty && children.Count == 0) return;
+        if (worldDirty && childCount == 0) return;
         worldDirty = true;
+        if (childCount == 0) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void RecomputeWorld()
     {
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
-        world = Parent is null ? local : local * Parent.LocalToWorld;
+        if (localRotation.IsIdentity)
+        {
+            // Scale and translation only (nearly every 2D object): compose by rows, no matrix products.
+            float sx = localScale.X, sy = localScale.Y, sz = localScale.Z;
+            var t = localPosition;
+            ref var w = ref world;
+            if (Parent is null)
+            {
+                w.M11 = sx; w.M12 = 0f; w.M13 = 0f; w.M14 = 0f;
+                w.M21 = 0f; w.M22 = sy; w.M23 = 0f; w.M24 = 0f;
+                w.M31 = 0f; w.M32 = 0f; w.M33 = sz; w.M34 = 0f;
+                w.M41 = t.X; w.M42 = t.Y; w.M43 = t.Z; w.M44 = 1f;
+            }
+            else
+            {
+                ref readonly var p = ref Parent.WorldMatrix;
+                w.M11 = sx * p.M11; w.M12 = sx * p.M12; w.M13 = sx * p.M13; w.M14 = 0f;
+                w.M21 = sy * p.M21; w.M22 = sy * p.M22; w.M23 = sy * p.M23; w.M24 = 0f;
+                w.M31 = sz * p.M31; w.M32 = sz * p.M32; w.M33 = sz * p.M33; w.M34 = 0f;
+                w.M41 = t.X * p.M11 + t.Y * p.M21 + t.Z * p.M31 + p.M41;
+                w.M42 = t.X * p.M12 + t.Y * p.M22 + t.Z * p.M32 + p.M42;
+                w.M43 = t.X * p.M13 + t.Y * p.M23 + t.Z * p.M33 + p.M43;
+                w.M44 = 1f;
+            }
+        }
+        else
+        {
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                        Matrix4x4.CreateTranslation(localPosition);
+            world = Parent is null ? local : local * Parent.WorldMatrix;
+        }
         worldDirty = false;
     }
 }

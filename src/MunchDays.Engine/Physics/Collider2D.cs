@@ -11,8 +11,6 @@ namespace MunchDays.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private static readonly ContactEntry[] NoContacts = [];
-
     private Vector2 offset;
     private int shapeVersion;
     private bool shapeDirty = true;
@@ -23,7 +21,10 @@ public abstract class Collider2D : Component
     internal int BucketIndex = -1;
     /// <summary>Bumped whenever the collider leaves the world, so events queued for an earlier life are dropped.</summary>
     internal int Generation;
-    internal ContactEntry[] Contacts = NoContacts;
+    // Room for the usual few contacts from the start, so a pooled collider's first touch allocates nothing.
+    /// <summary>The object's transform, which never changes; saves a hop through the object every step.</summary>
+    internal Transform? CachedTransform;
+    internal ContactEntry[] Contacts = new ContactEntry[4];
     internal int ContactCount;
 
     private protected Collider2D() { }
@@ -81,12 +82,12 @@ public abstract class Collider2D : Component
     /// <summary>Recomputes <paramref name="shape"/> only when the transform or a size field changed.</summary>
     internal void Refresh(ref ColliderShape shape)
     {
-        var t = Transform;
+        var t = CachedTransform ??= Transform;
         int v = t.Version;
         if (v == shapeVersion && !shapeDirty) return;
         shapeVersion = v;
         shapeDirty = false;
-        ComputeShape(t.LocalToWorld, out shape);
+        ComputeShape(t.WorldMatrix, out shape);
     }
 
     internal void MarkShapeStale() => shapeDirty = true;
@@ -99,7 +100,7 @@ public abstract class Collider2D : Component
             Refresh(ref stored);
             s = stored;
         }
-        else ComputeShape(Transform.LocalToWorld, out s);
+        else ComputeShape(Transform.WorldMatrix, out s);
     }
 
     /// <summary>World centre of the offset and the absolute axis scales of <paramref name="m"/>.</summary>

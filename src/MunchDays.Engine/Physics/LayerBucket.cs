@@ -5,6 +5,8 @@ internal sealed class LayerBucket
 {
     public Collider2D[] Items = new Collider2D[16];
     public ColliderShape[] Shapes = new ColliderShape[16];
+    /// <summary>Contact counts of the colliders, mirrored here so sweeps over the layer stay on this array.</summary>
+    public int[] ContactCounts = new int[16];
     public int Count;
 
     public void Add(Collider2D c)
@@ -13,8 +15,10 @@ internal sealed class LayerBucket
         {
             Array.Resize(ref Items, Count * 2);
             Array.Resize(ref Shapes, Count * 2);
+            Array.Resize(ref ContactCounts, Count * 2);
         }
         c.BucketIndex = Count;
+        ContactCounts[Count] = c.ContactCount;
         Items[Count++] = c;
     }
 
@@ -27,6 +31,7 @@ internal sealed class LayerBucket
             var moved = Items[last];
             Items[i] = moved;
             Shapes[i] = Shapes[last];
+            ContactCounts[i] = ContactCounts[last];
             moved.BucketIndex = i;
         }
         Items[last] = null!;

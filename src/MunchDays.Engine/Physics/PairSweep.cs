@@ -50,6 +50,7 @@ internal sealed class PairSweep
                 active[kept++] = other;
                 if (second is not null && otherInSecond == inSecond) continue;
                 if (o.MinY > s.MaxY || o.MaxY < s.MinY) continue;
+                if (second is null && bucket.Items[index].SceneObject == ob.Items[oi].SceneObject) continue;
                 tests++;
                 if (ColliderShape.Overlaps(s, o)) world.Touch(bucket.Items[index], ob.Items[oi]);
             }

@@ -26,7 +26,9 @@ public sealed class Physics2DWorld
     private ContactEvent[] exits = new ContactEvent[64];
     private int enterCount, exitCount;
     private Collider2D[] movers = new Collider2D[8];
+    private int[] candidates = new int[64];
     private int stamp;
+    private bool layersChanged;
 
     internal Physics2DWorld(Runtime runtime)
     {
@@ -139,6 +141,9 @@ public sealed class Physics2DWorld
 
     internal ref ColliderShape ShapeOf(Collider2D c) => ref buckets[c.BucketLayer].Shapes[c.BucketIndex];
 
+    /// <summary>Some object's layer changed: the next step re-buckets its colliders.</summary>
+    internal void OnLayerChanged() => layersChanged = true;
+
     // ---- the step ----------------------------------------------------------------------------
 
     /// <summary>Frame phase 3: deliver the contacts that began or ended since the last frame.</summary>
@@ -154,23 +159,15 @@ public sealed class Physics2DWorld
 
     private void RefreshShapes()
     {
-        int moverCount = 0;
+        int moverCount = layersChanged ? FindLayerMovers() : 0;
+        layersChanged = false;
         for (int layer = 0; layer < LayerCount; layer++)
         {
+            if (collisionMask[layer] == 0) continue;   // never tested; queries refresh on demand
             var bucket = buckets[layer];
-            bool tested = collisionMask[layer] != 0;
             var items = bucket.Items;
             var shapes = bucket.Shapes;
-            for (int i = 0; i < bucket.Count; i++)
-            {
-                var c = items[i];
-                if (c.SceneObject.Layer != layer)
-                {
-                    if (moverCount == movers.Length) Array.Resize(ref movers, moverCount * 2);
-                    movers[moverCount++] = c;
-                }
-                else if (tested) c.Refresh(ref shapes[i]);
-            }
+            for (int i = 0; i < bucket.Count; i++) items[i].Refresh(ref shapes[i]);
         }
         // Objects whose layer changed since the last step change bucket; their contacts carry over.
         for (int i = 0; i < moverCount; i++)
@@ -184,6 +181,23 @@ public sealed class Physics2DWorld
             c.MarkShapeStale();
             c.Refresh(ref buckets[layer].Shapes[c.BucketIndex]);
         }
+    }
+
+    private int FindLayerMovers()
+    {
+        int moverCount = 0;
+        for (int layer = 0; layer < LayerCount; layer++)
+        {
+            var bucket = buckets[layer];
+            for (int i = 0; i < bucket.Count; i++)
+            {
+                var c = bucket.Items[i];
+                if (LayerOf(c) == layer) continue;
+                if (moverCount == movers.Length) Array.Resize(ref movers, moverCount * 2);
+                movers[moverCount++] = c;
+            }
+        }
+        return moverCount;
     }
 
     private void FindTouchingPairs()
@@ -221,6 +235,7 @@ public sealed class Physics2DWorld
             {
                 ref var sj = ref shapes[j];
                 if (!si.AabbOverlaps(sj)) continue;
+                if (items[i].SceneObject == items[j].SceneObject) continue;
                 PairTestsLastStep++;
                 if (ColliderShape.Overlaps(si, sj)) Touch(items[i], items[j]);
             }
@@ -237,19 +252,28 @@ public sealed class Physics2DWorld
             return;
         }
         int n = large.Count;
-        var lShapes = large.Shapes;
+        var lShapes = large.Shapes.AsSpan(0, n);
         var lItems = large.Items;
+        if (candidates.Length < n) candidates = new int[Math.Max(n, candidates.Length * 2)];
+        var hits = candidates;
         for (int i = 0; i < small.Count; i++)
         {
             var ci = small.Items[i];
             var s = small.Shapes[i];
             float minX = s.MinX, maxX = s.MaxX, minY = s.MinY, maxY = s.MaxY;
-            for (int j = 0; j < n; j++)
+            // Gather AABB hits without branching (positions are random, branches would mispredict), then test those.
+            int found = 0;
+            for (int j = 0; j < lShapes.Length; j++)
             {
                 ref var t = ref lShapes[j];
-                if (t.MinX > maxX || t.MaxX < minX || t.MinY > maxY || t.MaxY < minY) continue;
-                PairTestsLastStep++;
-                if (ColliderShape.Overlaps(s, t)) Touch(ci, lItems[j]);
+                hits[found] = j;
+                found += (t.MinX <= maxX) & (t.MaxX >= minX) & (t.MinY <= maxY) & (t.MaxY >= minY) ? 1 : 0;
+            }
+            PairTestsLastStep += found;
+            for (int k = 0; k < found; k++)
+            {
+                int j = hits[k];
+                if (ColliderShape.Overlaps(s, lShapes[j])) Touch(ci, lItems[j]);
             }
         }
     }
@@ -257,7 +281,6 @@ public sealed class Physics2DWorld
     /// <summary>Records that the pair overlaps this step; a pair not touching before queues an enter.</summary>
     internal void Touch(Collider2D a, Collider2D b)
     {
-        if (a.SceneObject == b.SceneObject) return;
         // Look the pair up on the side with fewer contacts: the camera may touch thousands, an enemy two.
         var x = a.ContactCount <= b.ContactCount ? a : b;
         var y = x == a ? b : a;
@@ -281,15 +304,16 @@ public sealed class Physics2DWorld
     private int AddEntry(Collider2D owner, Collider2D other)
     {
         int k = owner.ContactCount;
-        if (k == owner.Contacts.Length) Array.Resize(ref owner.Contacts, Math.Max(4, k * 2));
+        if (k == owner.Contacts.Length) Array.Resize(ref owner.Contacts, k * 2);
         ref var e = ref owner.Contacts[k];
         e.Other = other;
         e.Stamp = stamp;
         owner.ContactCount = k + 1;
+        buckets[owner.BucketLayer].ContactCounts[owner.BucketIndex] = k + 1;
         return k;
     }
 
-    private static void RemoveContact(Collider2D c, int k)
+    private void RemoveContact(Collider2D c, int k)
     {
         ref var e = ref c.Contacts[k];
         var other = e.Other;
@@ -298,7 +322,7 @@ public sealed class Physics2DWorld
         RemoveEntry(c, k);
     }
 
-    private static void RemoveEntry(Collider2D owner, int k)
+    private void RemoveEntry(Collider2D owner, int k)
     {
         int last = owner.ContactCount - 1;
         var entries = owner.Contacts;
@@ -310,6 +334,7 @@ public sealed class Physics2DWorld
         }
         entries[last] = default;
         owner.ContactCount = last;
+        buckets[owner.BucketLayer].ContactCounts[owner.BucketIndex] = last;
     }
 
     private void CollectEndedContacts()
@@ -318,8 +343,10 @@ public sealed class Physics2DWorld
         for (int layer = 0; layer < LayerCount; layer++)
         {
             var bucket = buckets[layer];
+            var counts = bucket.ContactCounts;
             for (int i = 0; i < bucket.Count; i++)
             {
+                if (counts[i] == 0) continue;
                 var c = bucket.Items[i];
                 // Downwards, so the entry swapped into a freed slot has already been checked.
                 for (int k = c.ContactCount - 1; k >= 0; k--)

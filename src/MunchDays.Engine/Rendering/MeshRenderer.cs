@@ -53,7 +53,7 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            var world = Affine2D.FromMatrix(Transform.LocalToWorld);
+            var world = Affine2D.FromMatrix(WorldMatrix);
             bool any = false;
             Bounds2D result = default;
             if (partCount == 0)
@@ -83,7 +83,7 @@ public sealed class MeshRenderer : Renderer
 
     internal override bool Collect(RenderSystem system, in RenderView view)
     {
-        var world = Affine2D.FromMatrix(Transform.LocalToWorld);
+        var world = Affine2D.FromMatrix(WorldMatrix);
         var tint = Tinted(Color);
         int order = SortingOrder;
         if (partCount == 0)

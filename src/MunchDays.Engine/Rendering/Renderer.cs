@@ -11,6 +11,8 @@ public abstract class Renderer : Component
     private PropertyBlock? overrides;
 
     internal int RegistrySlot = -1;
+    /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
+    private protected Transform? cachedTransform;
     internal long DrawnFrame = -1;
 
     private protected Renderer() { }
@@ -49,6 +51,8 @@ public abstract class Renderer : Component
 
     /// <summary>Appends this renderer's commands for the frame; true when anything was inside the view.</summary>
     internal abstract bool Collect(RenderSystem system, in RenderView view);
+
+    private protected ref readonly System.Numerics.Matrix4x4 WorldMatrix => ref (cachedTransform ??= Transform).WorldMatrix;
 
     protected internal sealed override void OnEnable() => Runtime.Render.AddRenderer(this);
 

@@ -33,7 +33,7 @@ public sealed class SpriteRenderer : Renderer
     private void Geometry(out QuadGeometry g)
     {
         var sprite = Sprite!;
-        QuadGeometry.Compute(Affine2D.FromMatrix(Transform.LocalToWorld), Size ?? sprite.WorldSize, sprite.Pivot, FlipX, FlipY, out g);
+        QuadGeometry.Compute(Affine2D.FromMatrix(WorldMatrix), Size ?? sprite.WorldSize, sprite.Pivot, FlipX, FlipY, out g);
     }
 
     internal override bool Collect(RenderSystem system, in RenderView view)

@@ -51,7 +51,7 @@ public sealed class WorldText : Renderer
     /// <summary>World box, world extent of the text inside it, and the |scale| applied to sizes.</summary>
     private void Layout(out Bounds2D box, out Bounds2D textBox, out Vector2 scale)
     {
-        var world = Affine2D.FromMatrix(Transform.LocalToWorld);
+        var world = Affine2D.FromMatrix(WorldMatrix);
         world.Decompose(out float sx, out float sy, out _);
         scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy));
         var center = new Vector2(world.Tx, world.Ty);

@@ -1,0 +1,197 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Physics;
+
+namespace MunchDays.Engine.Tests.Physics;
+
+public sealed class ContactTests : IDisposable
+{
+    private readonly PhysicsFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void Enter_comes_in_the_frame_the_overlap_begins_before_updates_and_exit_in_the_frame_it_ends()
+    {
+        var (_, _, a) = f.Circle("A", 0, 0);
+        var (b, _, _) = f.Circle("B", 5, 0);
+        a.LogUpdates = true;
+        f.Runtime.Step();
+        Assert.Equal(["1 update A"], f.ThisFrame());
+
+        b.Transform.Position = new Vector3(0.9f, 0, 0);
+        f.Runtime.Step();
+        Assert.Equal(["2 enter A<-B", "2 enter B<-A", "2 update A"], f.ThisFrame());
+
+        f.Runtime.StepFrames(3);
+        Assert.DoesNotContain(f.Journal, l => l.Contains("enter") && !l.StartsWith("2 "));
+
+        b.Transform.Position = new Vector3(1.1f, 0, 0);
+        f.Runtime.Step();
+        Assert.Equal(["6 exit A<-B", "6 exit B<-A", "6 update A"], f.ThisFrame());
+        f.Runtime.Step();
+        Assert.Equal(["7 update A"], f.ThisFrame());
+    }
+
+    [Fact]
+    public void Every_live_component_of_both_objects_hears_the_contact_even_when_one_hook_throws()
+    {
+        var (a, _, _) = f.Circle("A", 0, 0);
+        a.AddComponent<Thrower>();
+        var second = a.AddComponent<ContactRecorder>();
+        second.Journal = f.Journal;
+        second.Label = "A2";
+        var dead = a.AddComponent<ContactRecorder>();
+        dead.Journal = f.Journal;
+        dead.Label = "dead";
+        dead.Destroy();
+        f.Circle("B", 0.5f, 0);
+
+        f.Runtime.Step();
+
+        Assert.Equal(["1 enter A<-B", "1 enter A2<-B", "1 enter B<-A"], f.ThisFrame());
+        Assert.Equal(1, f.Runtime.UnexpectedErrors);
+        Assert.Contains(f.Runtime.Log.Entries, e => e.Message.Contains("Thrower.OnTriggerEnter2D"));
+    }
+
+    public enum Ending { DeactivateObject, DisableCollider, DestroyObject, DestroyCollider }
+
+    [Theory]
+    [InlineData(Ending.DeactivateObject)]
+    [InlineData(Ending.DisableCollider)]
+    [InlineData(Ending.DestroyObject)]
+    [InlineData(Ending.DestroyCollider)]
+    public void A_collider_that_leaves_ends_its_contacts_without_exit(Ending how)
+    {
+        var (_, _, _) = f.Circle("A", 0, 0);
+        var (b, bc, _) = f.Circle("B", 0.5f, 0);
+        f.Runtime.Step();
+        Assert.Equal(1, f.Runtime.Physics.ActiveContacts);
+
+        switch (how)
+        {
+            case Ending.DeactivateObject: b.SetActive(false); break;
+            case Ending.DisableCollider: bc.Enabled = false; break;
+            case Ending.DestroyObject: b.Destroy(); break;
+            case Ending.DestroyCollider: bc.Destroy(); break;
+        }
+        f.Runtime.StepFrames(2);
+
+        Assert.DoesNotContain(f.Journal, l => l.Contains("exit"));
+        Assert.Equal(0, f.Runtime.Physics.ActiveContacts);
+    }
+
+    [Fact]
+    public void A_reactivated_collider_enters_afresh()
+    {
+        f.Circle("A", 0, 0);
+        var (b, _, _) = f.Circle("B", 0.5f, 0);
+        f.Runtime.Step();
+        b.SetActive(false);
+        f.Runtime.Step();
+        b.SetActive(true);
+        f.Runtime.Step();
+
+        Assert.Equal(["3 enter A<-B", "3 enter B<-A"], f.ThisFrame());
+        Assert.Equal(2, f.Journal.Count(l => l.Contains("enter A<-B")));
+    }
+
+    [Fact]
+    public void An_object_deactivated_by_an_earlier_callback_hears_nothing_more_this_step()
+    {
+        // The player eats the enemy inside its own enter: the enemy is gone before its turn comes.
+        var (_, _, player) = f.Circle("P", 0, 0);
+        var (enemy, _, _) = f.Circle("E", 0.5f, 0);
+        var (item, _, _) = f.Circle("I", -0.5f, 0);
+        player.OnEnter = other => other.SceneObject.SetActive(false);
+
+        f.Runtime.Step();
+
+        Assert.False(enemy.ActiveInHierarchy);
+        Assert.False(item.ActiveInHierarchy);
+        Assert.Equal(["1 enter P<-E", "1 enter P<-I"], f.ThisFrame().Order().ToList());
+        f.Runtime.Step();
+        Assert.Empty(f.ThisFrame());
+    }
+
+    [Fact]
+    public void Layers_that_do_not_collide_are_never_tested()
+    {
+        const int enemy = 8, player = 9;
+        var physics = f.Runtime.Physics;
+        physics.SetLayerCollision(enemy, enemy, false);
+        Assert.False(physics.GetLayerCollision(enemy, enemy));
+        Assert.True(physics.GetLayerCollision(enemy, player));
+        Assert.True(physics.GetLayerCollision(player, enemy));
+
+        // A crowd piled on one spot, and one player among them.
+        for (int i = 0; i < 50; i++) f.Circle("E" + i, 0.01f * i, 0, layer: enemy);
+        f.Circle("P", 0, 0, layer: player);
+        f.Runtime.Step();
+
+        Assert.Equal(50, physics.ActiveContacts);
+        Assert.Equal(50, physics.PairTestsLastStep);
+        Assert.DoesNotContain(f.Journal, l => l.Contains("<-E") && !l.Contains("enter P<-"));
+    }
+
+    [Fact]
+    public void Turning_a_layer_pair_off_ends_its_contacts_with_exits_and_a_layer_change_moves_the_collider()
+    {
+        var (_, _, _) = f.Circle("A", 0, 0, layer: 3);
+        var (b, _, _) = f.Circle("B", 0.5f, 0, layer: 3);
+        f.Runtime.Step();
+
+        b.Layer = 4;            // still collides with 3: the contact carries over
+        f.Runtime.Step();
+        Assert.Empty(f.ThisFrame());
+
+        f.Runtime.Physics.SetLayerCollision(3, 4, false);
+        f.Runtime.Step();
+        Assert.Equal(["3 exit A<-B", "3 exit B<-A"], f.ThisFrame());
+    }
+
+    [Fact]
+    public void Crowded_layers_swept_find_the_same_pairs_as_testing_all_against_all()
+    {
+        // 40 + 30 colliders on two layers, both over the sweep threshold, scattered with overlaps.
+        var random = new Random(7);
+        var all = new List<(CircleCollider2D c, int layer)>();
+        for (int i = 0; i < 70; i++)
+        {
+            int layer = i < 40 ? 10 : 11;
+            var (_, c, _) = f.Circle("C" + i, (float)random.NextDouble() * 10, (float)random.NextDouble() * 3, 0.3f + (float)random.NextDouble() * 0.4f, layer);
+            all.Add((c, layer));
+        }
+        f.Runtime.Physics.SetLayerCollision(10, 10, false);
+        f.Runtime.Step();
+
+        int expected = 0;
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                if (all[i].layer == 10 && all[j].layer == 10) continue;
+                var pi = all[i].c.Transform.Position;
+                var pj = all[j].c.Transform.Position;
+                float r = all[i].c.Radius + all[j].c.Radius;
+                bool touching = Vector3.DistanceSquared(pi, pj) <= r * r;
+                if (touching) expected++;
+                Assert.Equal(touching, all[i].c.IsTouching(all[j].c));
+            }
+        Assert.True(expected > 10);
+        Assert.Equal(expected, f.Runtime.Physics.ActiveContacts);
+    }
+
+    [Fact]
+    public void Two_colliders_of_one_object_do_not_touch_each_other()
+    {
+        var (a, _, _) = f.Circle("A", 0, 0);
+        a.AddComponent<BoxCollider2D>();
+        f.Runtime.Step();
+        Assert.Equal(0, f.Runtime.Physics.ActiveContacts);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Engine.Tests.Rendering;
+
+public sealed class RenderSystemTests : IDisposable
+{
+    private readonly RenderFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_sprite_lands_in_screen_pixels_with_its_pivot_on_the_position()
+    {
+        f.Camera.BackgroundColor = Color.Red;
+        var s = f.Sprite("s", 1, 1);
+        var frame = f.Frame();
+
+        var c = Assert.Single(frame);
+        Assert.Equal(Color.Red, f.Backend.LastFrame.Background);
+        Assert.Same(f.Atlas, c.Texture);
+        Assert.Equal(new RectF(0, 0, 100, 100), c.Source);
+        Assert.Equal(new RectF(712 - 36, 288 - 36, 72, 72), c.Dest);
+        Assert.Equal(new Vector2(36, 36), c.Origin);
+        Assert.False(c.FlipX);
+
+        // A character facing left: negative x scale flips, the quad stays put around the pivot.
+        s.Transform.LocalScale = new Vector3(-2, 1, 1);
+        c = Assert.Single(f.Frame());
+        Assert.True(c.FlipX);
+        Assert.Equal(new RectF(712 - 72, 288 - 36, 144, 72), c.Dest);
+    }
+
+    [Fact]
+    public void Pivot_and_rotation_turn_about_the_pivot_clockwise_on_screen()
+    {
+        var corner = new Sprite("corner", f.Atlas, new RectF(0, 0, 100, 100), new Vector2(0, 0));
+        var s = f.Sprite("s", 0, 0, corner);
+        s.Transform.LocalRotationZ = 90;
+        var c = Assert.Single(f.Frame());
+        Assert.Equal(-90f, c.Rotation, 3);
+        RenderAssert.Near(new Vector2(0, 72), c.Origin);    // bottom-left pivot, measured from the top-left
+        Assert.Equal(640f, c.Dest.X + c.Origin.X, 3);
+        Assert.Equal(360f, c.Dest.Y + c.Origin.Y, 3);
+    }
+
+    [Fact]
+    public void Renderers_outside_the_view_are_culled_and_report_invisible()
+    {
+        var inside = f.Sprite("in", 8.5f, 0);      // half of it still on screen
+        var outside = f.Sprite("out", 9.5f, 0);
+        var label = f.Text("7", 0, 5.4f);          // just above the top edge
+        var frame = f.Frame();
+
+        Assert.Single(frame);
+        Assert.True(inside.IsVisible);
+        Assert.False(outside.IsVisible);
+        Assert.False(label.IsVisible);
+        Assert.True(f.Camera.IsVisible(inside));
+        Assert.False(f.Camera.IsVisible(outside));
+
+        inside.SceneObject.SetActive(false);
+        Assert.False(inside.IsVisible);
+        Assert.Empty(f.Frame());
+        inside.SceneObject.SetActive(true);
+        Assert.Single(f.Frame());
+        inside.SceneObject.Destroy();
+        Assert.Empty(f.Frame());
+        Assert.Equal(2, f.Runtime.Render.RendererCount);
+    }
+
+    [Fact]
+    public void Sorting_goes_by_order_then_sprites_before_text_then_texture_and_keeps_registration_order()
+    {
+        var other = new Sprite("o", f.Other, new RectF(0, 0, 100, 100));
+        f.Text("t0", 0, 0);
+        f.Sprite("a0", 0, 0);
+        f.Sprite("b0", 0, 0, other);
+        f.Sprite("high", 0, 0, order: 5);
+        f.Sprite("a1", 0, 0);
+        f.Text("t1", 0, 0);
+        f.Sprite("low", 0, 0, order: -3);
+        f.Sprite("b1", 0, 0, other);
+        var frame = f.Frame();
+
+        string Describe(RenderCommand c) => c.Kind == RenderCommandKind.Text ? c.Text! : c.Texture!.Name;
+        Assert.Equal(["atlas", "atlas", "atlas", "other", "other", "t0", "t1", "atlas"], frame.Select(Describe));
+        Assert.Equal(f.Atlas, frame[0].Texture);                 // the order −3 sprite first
+        Assert.Equal(f.Atlas, frame[^1].Texture);                // the order 5 sprite last
+        Assert.Equal(new RectF(640 - 36, 360 - 36, 72, 72), frame[1].Dest);
+    }
+
+    [Fact]
+    public void Many_distinct_keys_sort_the_same_way()
+    {
+        // Over the counting sort's bucket limit: 80 bands, registered in reverse, each tinted by its band.
+        for (int i = 79; i >= 0; i--) f.Sprite("s" + i, 0, 0, order: i).Color = new Color(i / 100f, 0, 0);
+        var frame = f.Frame();
+        Assert.Equal(80, frame.Count);
+        for (int i = 0; i < 80; i++) Assert.Equal(i / 100f, frame[i].Color.R, 4);
+    }
+
+    [Fact]
+    public void World_text_is_sized_in_world_units_and_aligned_on_its_position()
+    {
+        var t = f.Text("12", 0, 0);
+        t.FontSize = 0.5f;
+        t.OutlineWidth = 0.05f;
+        t.Color = Color.Yellow;
+        var c = Assert.Single(f.Frame());
+
+        Assert.Equal(RenderCommandKind.Text, c.Kind);
+        Assert.Equal("12", c.Text);
+        Assert.Equal(36f, c.FontSize, 3);
+        Assert.Equal(3.6f, c.OutlineWidth, 3);
+        Assert.Equal(Color.Yellow, c.Color);
+        // Two characters of 0.55 em, centred on the point.
+        RenderAssert.Near(new RectF(640 - 19.8f, 360 - 18, 39.6f, 36), c.Dest);
+
+        t.Transform.LocalScale = new Vector3(-1, 1, 1);      // mirrored parents never mirror digits
+        Assert.False(Assert.Single(f.Frame()).FlipX);
+    }
+}
