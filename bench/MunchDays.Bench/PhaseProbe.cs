@@ -2,10 +2,12 @@ using System.Diagnostics;
 
 namespace MunchDays.Bench;
 
-/// <summary>Rough split of the frame's cost by phase (run with --phases), for finding what to optimise.</summary>
+/// <summary>
+/// Quick figures without BenchmarkDotNet (run with --phases): the best of several batches of whole
+/// frames, per object, which shrugs off a busy machine; and a soak loop for an external profiler.
+/// </summary>
 public static class PhaseProbe
 {
-    /// <summary>Steps the sprite case for <paramref name="seconds"/> (for an external profiler).</summary>
     public static void Soak(double seconds)
     {
         var bench = new FrameBench { Sprites = true };
@@ -21,24 +23,20 @@ public static class PhaseProbe
         {
             var bench = new FrameBench { Sprites = sprites };
             bench.Setup();
-            var rt = bench.Runtime;
-            const int frames = 600;
-            double late = 0, physics = 0, render = 0, whole = 0;
-            for (int i = 0; i < frames; i++)
+            double best = double.MaxValue, bestPlain = double.MaxValue;
+
+            for (int batch = 0; batch < 30; batch++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                rt.Step();
+                for (int i = 0; i < 20; i++) bench.EngineFrame();
                 long t1 = Stopwatch.GetTimestamp();
-                rt.Lifecycle.RunLateUpdates();
+                for (int i = 0; i < 20; i++) bench.PlainArrays();
                 long t2 = Stopwatch.GetTimestamp();
-                rt.Physics.Step();
-                long t3 = Stopwatch.GetTimestamp();
-                rt.Render.Render();
-                long t4 = Stopwatch.GetTimestamp();
-                whole += t1 - t0; late += t2 - t1; physics += t3 - t2; render += t4 - t3;
+                best = Math.Min(best, t1 - t0);
+                bestPlain = Math.Min(bestPlain, t2 - t1);
             }
-            double Ns(double ticks) => ticks * 1e9 / Stopwatch.Frequency / frames / FrameBench.Objects;
-            Console.WriteLine($"sprites={sprites}: frame {Ns(whole):F1} ns/obj; late update {Ns(late):F1}; physics {Ns(physics):F1}; render {Ns(render):F1}");
+            double Ns(double ticks) => ticks * 1e9 / Stopwatch.Frequency / 20 / FrameBench.Objects;
+            Console.WriteLine($"sprites={sprites}: engine {Ns(best):F1} ns/obj, plain {Ns(bestPlain):F1} ns/obj, ratio {best / bestPlain:F1}");
             bench.Cleanup();
         }
     }

@@ -100,10 +100,10 @@ public class CommandLineParserTests
     public void New_options_plug_in_and_clashing_names_are_refused()
     {
         string? seen = null;
-        var parser = CommandLineParser.CreateDefault().Value("--autoplay", "MODE", "Let the bot play.", (_, v) => seen = v);
-        Assert.NotNull(parser.Parse(["--autoplay", "soak"]).Options);
+        var parser = CommandLineParser.CreateDefault().Value("--replay", "MODE", "Play back a recording.", (_, v) => seen = v);
+        Assert.NotNull(parser.Parse(["--replay", "soak"]).Options);
         Assert.Equal("soak", seen);
-        Assert.Contains("--autoplay MODE", parser.HelpText());
+        Assert.Contains("--replay MODE", parser.HelpText());
         Assert.Throws<ArgumentException>(() => parser.Switch("--headless", "again", _ => { }));
     }
 

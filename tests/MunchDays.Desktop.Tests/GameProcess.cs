@@ -9,14 +9,15 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "MunchDays.dll");
 
-    /// <summary>Copies the built game (without its Content folder) to <paramref name="target"/>; returns the copy's MunchDays.dll.</summary>
+    /// <summary>Copies the built game (without its fonts) to <paramref name="target"/>; returns the copy's MunchDays.dll.</summary>
     public static string CopyWithoutContent(string target)
     {
         string from = AppContext.BaseDirectory;
+        string fonts = Path.Combine("Content", "Fonts") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(from, file);
-            if (relative.StartsWith("Content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            if (relative.StartsWith(fonts, StringComparison.Ordinal)) continue;
             string to = Path.Combine(target, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);

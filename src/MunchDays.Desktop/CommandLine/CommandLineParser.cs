@@ -36,6 +36,8 @@ public sealed class CommandLineParser
             o => o.Fullscreen = true)
         .Value("--report", "FILE", "Write a JSON report of the run to FILE at exit.",
             (o, v) => o.ReportPath = NotEmpty("--report", v))
+        .Switch("--autoplay", "Let the built-in bot play through the on-screen controls (soak runs, benchmarks).",
+            o => o.Autoplay = true)
         .Switch("--test-card", "Draw the renderer test card (colours, text sizes, flips, clipping) over the game.",
             o => o.TestCard = true)
         .Check(o => o.Headless && o.ScreenshotPath is not null

@@ -16,6 +16,9 @@ public sealed class DesktopOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Fullscreen { get; set; }
+    /// <summary>The bot plays.</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>Where to write the run report (JSON) at exit.</summary>
     public string? ReportPath { get; set; }
     /// <summary>Draws the renderer's test card over the game.</summary>

@@ -37,7 +37,9 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
             if (window is null) return NoDisplay(failure ?? "the window could not be opened");
 
             var font = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), Log);
-            render = new RaylibRenderBackend(font, Log);
+            // Without the regular face the bold one is missing too: one warning is enough.
+            var bold = font.IsFallback ? null : GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.BoldFile), Log);
+            render = new RaylibRenderBackend(font, Log, bold);
             if (Options.TestCard)
             {
                 testCard = new RenderList();

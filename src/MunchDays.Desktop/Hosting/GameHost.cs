@@ -2,6 +2,7 @@ using System.Diagnostics;
 using MunchDays.Desktop.CommandLine;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Game.Flow;
 using MunchDays.Game.Scenes;
 
 namespace MunchDays.Desktop.Hosting;
@@ -73,7 +74,7 @@ public abstract class GameHost
         Runtime = runtime;
         try
         {
-            GameScenes.Register(runtime);
+            GameScenes.Register(runtime, new GameOptions { Seed = Seed, Autoplay = Options.Autoplay });
             runtime.WithCurrent(() => runtime.Scenes.LoadScene(GameScenes.LoadingIndex));
             OnStarted(runtime);
 
@@ -102,7 +103,8 @@ public abstract class GameHost
         if (runtime.UnexpectedErrors > 0) Log.Warning($"{runtime.UnexpectedErrors} unexpected errors during the run (see the log)");
         Log.Info($"Quit after {FramesRun} frames ({EndReason})");
         WriteReport(runtime, clock.Elapsed.TotalSeconds);
-        return ExitCodes.Ok;
+        // The game stops itself with a non-zero code when its content is refused.
+        return runtime.ExitCode != 0 ? runtime.ExitCode : ExitCodes.Ok;
     }
 
     private string? StopReason(Runtime runtime, ShutdownSignal signal)
@@ -123,7 +125,7 @@ public abstract class GameHost
         if (Options.ReportPath is null) return;
         Report.Mode = Mode;
         Report.EndReason = EndReason;
-        Report.ExitCode = ExitCodes.Ok;
+        Report.ExitCode = runtime.ExitCode;
         Report.Seed = Seed;
         Report.Frames = FramesRun;
         Report.GameSeconds = runtime.Time.GameTime;
@@ -134,6 +136,7 @@ public abstract class GameHost
         Report.Height = runtime.Input.ScreenHeight;
         try
         {
+            foreach (var (key, value) in RunSummary.Collect(runtime)) Report.Game[key] = value;
             WritingReport?.Invoke(runtime, Report);
             Report.Write(Options.ReportPath);
             Log.Info($"Report written to {Path.GetFullPath(Options.ReportPath)}");

@@ -20,7 +20,8 @@ public sealed class RunReport
     public int Width { get; set; }
     public int Height { get; set; }
 
-    [JsonPropertyName("game")]
+    /// <summary>The game's own facts, written at the top level beside the host's.</summary>
+    [JsonExtensionData]
     public Dictionary<string, object?> Game { get; } = new();
 
     public void Write(string path)

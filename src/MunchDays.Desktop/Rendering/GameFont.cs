@@ -14,6 +14,7 @@ public sealed unsafe class GameFont : IDisposable
     public const int BaseSize = 64;
     public const int SmallBaseSize = 16;
     public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     private Font large;
     private Font small;

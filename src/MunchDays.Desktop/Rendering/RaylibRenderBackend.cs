@@ -37,13 +37,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private RenderBatch* batch;
 
     /// <summary>Needs the open window; dispose it before the window closes.</summary>
-    public RaylibRenderBackend(GameFont font, Logger log)
+    public RaylibRenderBackend(GameFont font, Logger log, GameFont? bold = null)
     {
         this.log = log;
         batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(batch);
-        text = new TextDrawer(font);
+        text = new TextDrawer(font, bold);
         TextMeasurer = new RaylibTextMeasurer(font);
     }
 
@@ -103,7 +103,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (c.Clip != clip) SetClip(c.Clip);
             if (c.Kind == RenderCommandKind.Text)
             {
-                Bind(text.Font.TextureId(c.FontSize));
+                Bind((c.Font == FontFace.Bold && text.Bold is not null ? text.Bold : text.Font).TextureId(c.FontSize));
                 Count(text.Draw(ref c));
             }
             else
@@ -187,5 +187,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         batch = null;
         textures.Dispose();
         text.Font.Dispose();
+        text.Bold?.Dispose();
     }
 }

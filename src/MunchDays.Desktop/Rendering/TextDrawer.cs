@@ -8,7 +8,7 @@ namespace MunchDays.Desktop.Rendering;
 /// Draws text commands: each line aligned inside the destination rectangle, line height = font size,
 /// an optional outline drawn as eight offset copies underneath. Unrotated text sits on whole pixels.
 /// </summary>
-public sealed unsafe class TextDrawer(GameFont font)
+public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null)
 {
     // Unit offsets for the outline copies: the four sides and the four diagonals.
     private static readonly Vector2[] OutlineDirections =
@@ -20,6 +20,7 @@ public sealed unsafe class TextDrawer(GameFont font)
     private readonly Utf8Text utf8 = new();
 
     public GameFont Font => font;
+    public GameFont? Bold => bold;
 
     /// <summary>Draws one text command; returns the glyph quads it cost.</summary>
     public int Draw(ref RenderCommand c)
@@ -30,6 +31,7 @@ public sealed unsafe class TextDrawer(GameFont font)
         var outlineColor = ColorConvert.ToRaylib(c.OutlineColor);
         if (color.A == 0 && (!outline || outlineColor.A == 0)) return 0;
 
+        var face = c.Font == FontFace.Bold && bold is not null ? bold : font;
         utf8.Set(c.Text);
         float size = c.FontSize;
         int row = (int)c.Alignment / 3, column = (int)c.Alignment % 3;
@@ -50,7 +52,7 @@ public sealed unsafe class TextDrawer(GameFont font)
                 byte* text = bytes + start;
                 if (*text != 0)
                 {
-                    float width = font.LineWidth(text, size);
+                    float width = face.LineWidth(text, size);
                     float left = column switch
                     {
                         0 => 0f,
@@ -59,8 +61,8 @@ public sealed unsafe class TextDrawer(GameFont font)
                     };
                     var offset = new Vector2(left, top + line * size);
                     if (outline)
-                        foreach (var d in OutlineDirections) DrawLine(ref c, text, offset, d * c.OutlineWidth, outlineColor);
-                    if (color.A != 0) DrawLine(ref c, text, offset, Vector2.Zero, color);
+                        foreach (var d in OutlineDirections) DrawLine(face, ref c, text, offset, d * c.OutlineWidth, outlineColor);
+                    if (color.A != 0) DrawLine(face, ref c, text, offset, Vector2.Zero, color);
                 }
                 line++;
                 start = next;
@@ -69,7 +71,7 @@ public sealed unsafe class TextDrawer(GameFont font)
         return utf8.GlyphCount * (outline ? 9 : 1);
     }
 
-    private void DrawLine(ref RenderCommand c, byte* text, Vector2 offset, Vector2 nudge, Raylib_cs.Color color)
+    private static void DrawLine(GameFont font, ref RenderCommand c, byte* text, Vector2 offset, Vector2 nudge, Raylib_cs.Color color)
     {
         float size = font.EffectiveSize(c.FontSize), spacing = font.Spacing(c.FontSize);
         if (c.Rotation == 0f)

@@ -7,12 +7,14 @@ public sealed class NullAudioBackend : IAudioBackend
     private int next;
     private double clock;
 
+    /// <summary>Names of the clips asked for, newest last (only the last 1000 are kept).</summary>
     public List<string> Played { get; } = new();
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         int v = ++next;
         voices[v] = (clip, loop, false, clock + clip.Length / Math.Max(0.01f, pitch));
+        if (Played.Count >= 1000) Played.RemoveRange(0, 500);
         Played.Add(clip.Name);
         return v;
     }

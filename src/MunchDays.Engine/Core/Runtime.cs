@@ -170,6 +170,15 @@ public sealed class Runtime : IDisposable
         finally { current = previous; }
     }
 
+    /// <summary>Evaluates code with this runtime as the current one.</summary>
+    public T WithResult<T>(Func<T> func)
+    {
+        var previous = current;
+        current = this;
+        try { return func(); }
+        finally { current = previous; }
+    }
+
     /// <summary>Logs an exception that escaped game code and counts it.</summary>
     public void ReportException(Exception e, string where)
     {

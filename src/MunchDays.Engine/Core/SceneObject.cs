@@ -146,16 +146,23 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>
-    /// Refreshes a snapshot of the children (hooks may re-parent them); the snapshot is a pooled
-    /// array so pooled spawns and recycles allocate nothing.
-    /// </summary>
+    // Child snapshots, one array per nesting depth, kept per thread so that activating and
+    // deactivating pooled objects allocates nothing and no thread waits on another.
+    [ThreadStatic] private static List<Transform[]>? snapshots;
+    [ThreadStatic] private static int snapshotDepth;
+
+    /// <summary>Refreshes a snapshot of the children (hooks may re-parent them).</summary>
     private void RefreshChildren()
     {
         var children = Transform.Children;
         int n = children.Count;
         if (n == 0) return;
-        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        var pool = snapshots ??= new List<Transform[]>();
+        int depth = snapshotDepth;
+        if (pool.Count <= depth) pool.Add(new Transform[Math.Max(4, n)]);
+        else if (pool[depth].Length < n) pool[depth] = new Transform[Math.Max(n, pool[depth].Length * 2)];
+        var snapshot = pool[depth];
+        snapshotDepth = depth + 1;
         try
         {
             for (int i = 0; i < n; i++) snapshot[i] = children[i];
@@ -164,7 +171,7 @@ public sealed class SceneObject
         finally
         {
             Array.Clear(snapshot, 0, n);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+            snapshotDepth = depth;
         }
     }
 

@@ -31,7 +31,28 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            localPosition = value;
+            if (worldDirty) { MarkDirty(); return; }
+            // The world matrix is current (so are the ancestors'): moving changes only its translation row.
+            // This keeps moving objects from recomputing whole matrices every frame.
+            if (Parent is null)
+            {
+                world.M41 = value.X;
+                world.M42 = value.Y;
+                world.M43 = value.Z;
+            }
+            else
+            {
+                ref readonly var p = ref Parent.WorldMatrix;
+                world.M41 = value.X * p.M11 + value.Y * p.M21 + value.Z * p.M31 + p.M41;
+                world.M42 = value.X * p.M12 + value.Y * p.M22 + value.Z * p.M32 + p.M42;
+                world.M43 = value.X * p.M13 + value.Y * p.M23 + value.Z * p.M33 + p.M43;
+            }
+            Version++;
+            for (int i = 0; i < childCount; i++) children[i].MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation

@@ -26,7 +26,9 @@ public sealed class Physics2DWorld
     private ContactEvent[] exits = new ContactEvent[64];
     private int enterCount, exitCount;
     private Collider2D[] movers = new Collider2D[8];
-    private int[] candidates = new int[64];
+    private readonly ColliderShape[] partnerShapes = new ColliderShape[LayerCount * SweepThreshold];
+    private readonly Collider2D[] partnerItems = new Collider2D[LayerCount * SweepThreshold];
+    private readonly bool[] finalized = new bool[LayerCount];
     private int stamp;
     private bool layersChanged;
 
@@ -150,41 +152,31 @@ public sealed class Physics2DWorld
     internal void Step()
     {
         stamp++;
-        RefreshShapes();
         PairTestsLastStep = 0;
-        FindTouchingPairs();
+        if (layersChanged) MoveLayerChangers();
+        Array.Clear(finalized);
+        // Small layers (the player, the camera) first; each crowded layer is then refreshed, tested against
+        // them and, when they are all it collides with, closed, in one visit per collider.
+        for (int layer = 0; layer < LayerCount; layer++)
+            if (collisionMask[layer] != 0 && buckets[layer].Count <= SweepThreshold) RefreshBucket(buckets[layer]);
+        for (int layer = 0; layer < LayerCount; layer++)
+            if (collisionMask[layer] != 0 && buckets[layer].Count > SweepThreshold) CrowdPass(layer);
+        FindRemainingPairs();
         CollectEndedContacts();
         Deliver();
     }
 
-    private void RefreshShapes()
+    private static void RefreshBucket(LayerBucket bucket)
     {
-        int moverCount = layersChanged ? FindLayerMovers() : 0;
-        layersChanged = false;
-        for (int layer = 0; layer < LayerCount; layer++)
-        {
-            if (collisionMask[layer] == 0) continue;   // never tested; queries refresh on demand
-            var bucket = buckets[layer];
-            var items = bucket.Items;
-            var shapes = bucket.Shapes;
-            for (int i = 0; i < bucket.Count; i++) items[i].Refresh(ref shapes[i]);
-        }
-        // Objects whose layer changed since the last step change bucket; their contacts carry over.
-        for (int i = 0; i < moverCount; i++)
-        {
-            var c = movers[i];
-            movers[i] = null!;
-            buckets[c.BucketLayer].Remove(c);
-            int layer = LayerOf(c);
-            c.BucketLayer = layer;
-            buckets[layer].Add(c);
-            c.MarkShapeStale();
-            c.Refresh(ref buckets[layer].Shapes[c.BucketIndex]);
-        }
+        var items = bucket.Items;
+        var shapes = bucket.Shapes;
+        for (int i = 0; i < bucket.Count; i++) items[i].Refresh(ref shapes[i]);
     }
 
-    private int FindLayerMovers()
+    /// <summary>Objects whose layer changed since the last step change bucket; their contacts carry over.</summary>
+    private void MoveLayerChangers()
     {
+        layersChanged = false;
         int moverCount = 0;
         for (int layer = 0; layer < LayerCount; layer++)
         {
@@ -197,10 +189,76 @@ public sealed class Physics2DWorld
                 movers[moverCount++] = c;
             }
         }
-        return moverCount;
+        for (int i = 0; i < moverCount; i++)
+        {
+            var c = movers[i];
+            movers[i] = null!;
+            buckets[c.BucketLayer].Remove(c);
+            int layer = LayerOf(c);
+            c.BucketLayer = layer;
+            buckets[layer].Add(c);
+            c.MarkShapeStale();
+        }
     }
 
-    private void FindTouchingPairs()
+    private static bool IsCrowded(LayerBucket b) => b.Count > SweepThreshold;
+
+    /// <summary>
+    /// Refreshes a crowded layer and tests each member at once against the small layers it collides
+    /// with, while the member is in cache. If those are all it can touch, its ended contacts are
+    /// collected right there too and the layer is skipped by the general pass.
+    /// </summary>
+    private void CrowdPass(int layer)
+    {
+        var bucket = buckets[layer];
+        uint mask = collisionMask[layer];
+        bool closes = true;
+        int m = 0;
+        // The small layers' colliders, flattened: the inner loop below runs for every member of the crowd.
+        for (int b = 0; b < LayerCount; b++)
+        {
+            if ((mask & (1u << b)) == 0) continue;
+            if (b == layer) { closes = false; continue; }
+            var pb = buckets[b];
+            if (pb.Count == 0) continue;
+            if (IsCrowded(pb)) { closes = false; continue; }
+            for (int k = 0; k < pb.Count; k++)
+            {
+                partnerShapes[m] = pb.Shapes[k];
+                partnerItems[m++] = pb.Items[k];
+            }
+        }
+        var items = bucket.Items;
+        var shapes = bucket.Shapes;
+        var counts = bucket.ContactCounts;
+        var pShapes = partnerShapes.AsSpan(0, m);
+        int tests = 0;
+        for (int i = 0; i < bucket.Count; i++)
+        {
+            var c = items[i];
+            c.Refresh(ref shapes[i]);
+            ref var s = ref shapes[i];
+            int seen = 0;
+            for (int k = 0; k < pShapes.Length; k++)
+            {
+                ref var t = ref pShapes[k];
+                // Non-short-circuit: one branch instead of four on positions that are effectively random.
+                if ((s.MinX <= t.MaxX) & (t.MinX <= s.MaxX) & (s.MinY <= t.MaxY) & (t.MinY <= s.MaxY))
+                {
+                    tests++;
+                    if (ColliderShape.Overlaps(s, t)) seen += TouchFromCrowd(c, partnerItems[k]);
+                }
+            }
+            // Only a member that had contacts not seen again has any to end.
+            if (closes && counts[i] > seen) EndStaleContacts(c);
+        }
+        Array.Clear(partnerItems, 0, m);
+        PairTestsLastStep += tests;
+        finalized[layer] = closes;
+    }
+
+    /// <summary>Every colliding layer pair the crowd passes did not cover: small with small, crowd with crowd, a layer with itself.</summary>
+    private void FindRemainingPairs()
     {
         for (int a = 0; a < LayerCount; a++)
         {
@@ -213,7 +271,7 @@ public sealed class Physics2DWorld
                 var bb = buckets[b];
                 if (bb.Count == 0) continue;
                 if (a == b) TestWithin(ba);
-                else TestAcross(ba, bb);
+                else if (IsCrowded(ba) == IsCrowded(bb)) TestAcross(ba, bb);
             }
         }
     }
@@ -244,38 +302,41 @@ public sealed class Physics2DWorld
 
     private void TestAcross(LayerBucket first, LayerBucket second)
     {
-        var small = first.Count <= second.Count ? first : second;
-        var large = small == first ? second : first;
-        if (small.Count > SweepThreshold)
+        if (IsCrowded(first))
         {
-            PairTestsLastStep += sweep.Run(this, small, large);
+            PairTestsLastStep += sweep.Run(this, first, second);
             return;
         }
-        int n = large.Count;
-        var lShapes = large.Shapes.AsSpan(0, n);
-        var lItems = large.Items;
-        if (candidates.Length < n) candidates = new int[Math.Max(n, candidates.Length * 2)];
-        var hits = candidates;
-        for (int i = 0; i < small.Count; i++)
+        for (int i = 0; i < first.Count; i++)
         {
-            var ci = small.Items[i];
-            var s = small.Shapes[i];
-            float minX = s.MinX, maxX = s.MaxX, minY = s.MinY, maxY = s.MaxY;
-            // Gather AABB hits without branching (positions are random, branches would mispredict), then test those.
-            int found = 0;
-            for (int j = 0; j < lShapes.Length; j++)
+            ref var s = ref first.Shapes[i];
+            for (int j = 0; j < second.Count; j++)
             {
-                ref var t = ref lShapes[j];
-                hits[found] = j;
-                found += (t.MinX <= maxX) & (t.MaxX >= minX) & (t.MinY <= maxY) & (t.MaxY >= minY) ? 1 : 0;
-            }
-            PairTestsLastStep += found;
-            for (int k = 0; k < found; k++)
-            {
-                int j = hits[k];
-                if (ColliderShape.Overlaps(s, lShapes[j])) Touch(ci, lItems[j]);
+                ref var t = ref second.Shapes[j];
+                if (!s.AabbOverlaps(t)) continue;
+                PairTestsLastStep++;
+                if (ColliderShape.Overlaps(s, t)) Touch(first.Items[i], second.Items[j]);
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="Touch"/> for a crowd member, whose own contact list is the short one. Returns 1 when
+    /// the pair was already touching (so it counts as seen), 0 for a new contact.
+    /// </summary>
+    private int TouchFromCrowd(Collider2D member, Collider2D partner)
+    {
+        var entries = member.Contacts;
+        for (int k = 0; k < member.ContactCount; k++)
+        {
+            ref var e = ref entries[k];
+            if (e.Other != partner) continue;
+            e.Stamp = stamp;
+            partner.Contacts[e.Mirror].Stamp = stamp;
+            return 1;
+        }
+        Touch(member, partner);
+        return 0;
     }
 
     /// <summary>Records that the pair overlaps this step; a pair not touching before queues an enter.</summary>
@@ -339,27 +400,33 @@ public sealed class Physics2DWorld
 
     private void CollectEndedContacts()
     {
-        int pairs = 0;
+        int entries = 0;
         for (int layer = 0; layer < LayerCount; layer++)
         {
             var bucket = buckets[layer];
             var counts = bucket.ContactCounts;
+            bool done = finalized[layer];
             for (int i = 0; i < bucket.Count; i++)
             {
                 if (counts[i] == 0) continue;
-                var c = bucket.Items[i];
-                // Downwards, so the entry swapped into a freed slot has already been checked.
-                for (int k = c.ContactCount - 1; k >= 0; k--)
-                {
-                    if (c.Contacts[k].Stamp == stamp) continue;
-                    if (exitCount == exits.Length) Array.Resize(ref exits, exitCount * 2);
-                    exits[exitCount++] = new ContactEvent(c, c.Contacts[k].Other);
-                    RemoveContact(c, k);
-                }
-                pairs += c.ContactCount;
+                if (!done) EndStaleContacts(bucket.Items[i]);
+                entries += counts[i];
             }
         }
-        ActiveContacts = pairs / 2;
+        ActiveContacts = entries / 2;
+    }
+
+    /// <summary>Queues exits for the collider's pairs not seen this step and drops them.</summary>
+    private void EndStaleContacts(Collider2D c)
+    {
+        // Downwards, so the entry swapped into a freed slot has already been checked.
+        for (int k = c.ContactCount - 1; k >= 0; k--)
+        {
+            if (c.Contacts[k].Stamp == stamp) continue;
+            if (exitCount == exits.Length) Array.Resize(ref exits, exitCount * 2);
+            exits[exitCount++] = new ContactEvent(c, c.Contacts[k].Other);
+            RemoveContact(c, k);
+        }
     }
 
     private void Deliver()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Physics;
 
 namespace MunchDays.Engine.Rendering;
 
@@ -14,6 +15,7 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     private float orthographicSize = 5f;
+    private BoxCollider2D? viewCollider;
 
     /// <summary>Half the view height in world units.</summary>
     public float OrthographicSize
@@ -23,6 +25,12 @@ public sealed class Camera : Component
     }
 
     public Color BackgroundColor { get; set; } = Color.FromRgb(0x314D79);
+
+    /// <summary>
+    /// Keeps a <see cref="BoxCollider2D"/> on the camera's object the size of the view, window resizes
+    /// included, so "left the camera" contacts match what is on screen.
+    /// </summary>
+    public bool FitColliderToView { get; set; }
 
     public int PixelWidth => Math.Max(1, Runtime.Input.ScreenWidth);
     public int PixelHeight => Math.Max(1, Runtime.Input.ScreenHeight);
@@ -83,7 +91,25 @@ public sealed class Camera : Component
         return new RenderView(v.Min.X, v.Min.Y, v.Max.X, v.Max.Y, PixelsPerUnit);
     }
 
-    protected internal override void OnEnable() => Runtime.Render.AddCamera(this);
+    /// <summary>After the frame's moves, so next frame's contacts use this frame's view.</summary>
+    protected internal override void LateUpdate() => FitCollider();
+
+    private void FitCollider()
+    {
+        if (!FitColliderToView) return;
+        if (viewCollider is null || !viewCollider.IsAlive) viewCollider = GetComponent<BoxCollider2D>();
+        if (viewCollider is null) return;
+        var scale = Transform.LossyScale;
+        var view = ViewBounds.Size;
+        var size = new Vector2(scale.X == 0f ? view.X : view.X / MathF.Abs(scale.X), scale.Y == 0f ? view.Y : view.Y / MathF.Abs(scale.Y));
+        if (viewCollider.Size != size) viewCollider.Size = size;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Runtime.Render.AddCamera(this);
+        FitCollider();
+    }
 
     protected internal override void OnDisable() => Runtime.Render.RemoveCamera(this);
 }

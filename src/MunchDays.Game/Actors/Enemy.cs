@@ -17,6 +17,20 @@ public sealed class Enemy : Character
 
     // Each spawn starts a new life; a leave routine only acts on the life it began in.
     private int life;
+    private int fadingLife;
+    private Action? onFaded;
+    private Func<bool>? fadeStillValid;
+
+    protected override void Awake()
+    {
+        // Made once per pooled instance so a fade allocates nothing.
+        onFaded = () =>
+        {
+            isDead = true;
+            Runtime.Pools.Recycle(SceneObject);
+        };
+        fadeStillValid = () => life == fadingLife && !isDead;
+    }
 
     public override void OnInit(int enemyId)
     {
@@ -63,10 +77,7 @@ public sealed class Enemy : Character
             Runtime.Pools.Recycle(SceneObject);
             return;
         }
-        FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", new Color(1, 1, 1, 0), 1f, () =>
-        {
-            isDead = true;
-            Runtime.Pools.Recycle(SceneObject);
-        }, () => life == myLife && !isDead);
+        fadingLife = myLife;
+        FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", new Color(1, 1, 1, 0), 1f, onFaded, fadeStillValid);
     }
 }

@@ -18,8 +18,15 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public Image? imgCover;
     public GameState currentState = GameState.NONE;
 
+    // Per thread, like the singletons, so parallel headless games never hear each other.
+    [ThreadStatic] private static Action<GameState>? onGameStateChange;
+
     /// <summary>Raised with the new state after every accepted change.</summary>
-    public static event Action<GameState>? OnGameStateChange;
+    public static event Action<GameState>? OnGameStateChange
+    {
+        add => onGameStateChange += value;
+        remove => onGameStateChange -= value;
+    }
 
     public void OnInit() => ChangeState(GameState.HOME);
 
@@ -31,7 +38,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         }
         currentState = gameState;
-        OnGameStateChange?.Invoke(gameState);
+        onGameStateChange?.Invoke(gameState);
     }
 
     public void StartGame()

@@ -20,6 +20,7 @@ public sealed class SpawnStage : Component
     public Player? player;
     public float minX, maxX, minY, maxY;
     public List<CancellationTokenSource> ctsList = new();
+    private readonly Stack<CancellationTokenSource> freeSources = new();
     private bool warnedBadSpawn;
     private bool boundsCopied;
 
@@ -59,12 +60,17 @@ public sealed class SpawnStage : Component
             var (level, point) = EnemyRow(enemyConfig, enemyID);
             var pos = DrawPosition();
             SpawnEnemy(enemyID, level, point, pos);
-            var cts = new CancellationTokenSource();
+            var cts = freeSources.Count > 0 ? freeSources.Pop() : new CancellationTokenSource();
             ctsList.Add(cts);
             bool cancelled = await FrameAsync.Delay(delay, cts.Token).SuppressCancellation();
             if (cancelled) return;
-            // A finished wait's source is no longer needed: drop it so long stages do not pile them up.
-            if (ctsList.Remove(cts)) cts.Dispose();
+            // A finished wait's source leaves the list, so long stages do not pile them up; an
+            // uncancelled source is reset and reused by the next wait.
+            if (ctsList.Remove(cts))
+            {
+                if (cts.TryReset()) freeSources.Push(cts);
+                else cts.Dispose();
+            }
         }
     }
 

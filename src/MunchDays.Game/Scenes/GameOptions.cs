@@ -6,6 +6,8 @@ public sealed class GameOptions
     public string? ContentFolder { get; init; }
     public int Seed { get; init; }
     public FieldLayout? Field { get; init; }
+    /// <summary>Let the autoplay bot play through the on-screen controls.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Called once the game scene is composed (the autoplay bot and tests attach here).</summary>
     public Action<ComposedGame>? OnComposed { get; init; }
 }

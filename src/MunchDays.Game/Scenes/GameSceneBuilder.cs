@@ -5,6 +5,7 @@ using MunchDays.Engine.Rendering;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Art;
 using MunchDays.Game.Audio;
+using MunchDays.Game.Autoplay;
 using MunchDays.Game.Config;
 using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
@@ -94,9 +95,19 @@ public static class GameSceneBuilder
         level.enemyParent = enemyParent;
         level.currentMapId = 0;
 
+        new SceneObject("RunStats").AddComponent<RunStats>();
+
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
         if (player.movement is not null) player.movement.joystick = ui.Joystick;
+        if (options.Autoplay)
+        {
+            var bot = new SceneObject("Autoplay").AddComponent<AutoplayBot>();
+            bot.joystick = ui.Joystick;
+            bot.player = player;
+            bot.enemyParent = enemyParent;
+            (bot.minX, bot.maxX, bot.minY, bot.maxY) = (layout.MinX, layout.MaxX, layout.MinY, layout.MaxY);
+        }
         options.OnComposed?.Invoke(new ComposedGame(player, ui.Joystick, cam));
     }
 }

@@ -36,7 +36,7 @@ public static class FrameworkUtility
     private static async FrameTask FadeColor(Renderer renderer, string property, Color color, float duration, Action? onCompleted, Func<bool>? stillValid)
     {
         if (!renderer.IsAlive) return;
-        var block = new PropertyBlock();
+        var block = RentBlock();
         renderer.GetPropertyBlock(block);
         int id = PropertyBlock.PropertyToId(property);
         var start = block.GetColor(id);
@@ -48,10 +48,30 @@ public static class FrameworkUtility
             block.SetColor(id, Color.Lerp(start, color, t));
             if (renderer.IsAlive) renderer.SetPropertyBlock(block);
             await FrameAsync.NextFrame();
-            if (stillValid is not null && !stillValid()) return;
+            if (stillValid is not null && !stillValid())
+            {
+                ReturnBlock(block);
+                return;
+            }
             if (t >= 1f) break;
         }
+        ReturnBlock(block);
         onCompleted?.Invoke();
+    }
+
+    // Fades run by the hundred when crowds walk off screen: their blocks are reused, not garbage.
+    [ThreadStatic] private static Stack<PropertyBlock>? freeBlocks;
+
+    private static PropertyBlock RentBlock()
+    {
+        var free = freeBlocks ??= new Stack<PropertyBlock>();
+        return free.Count > 0 ? free.Pop() : new PropertyBlock();
+    }
+
+    private static void ReturnBlock(PropertyBlock block)
+    {
+        block.Clear();
+        (freeBlocks ??= new Stack<PropertyBlock>()).Push(block);
     }
 
     /// <summary>Stops the group's tweens, fades it in or out, and switches touch blocking at once.</summary>

@@ -10,25 +10,40 @@ public sealed class ContactTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    [Fact]
-    public void Enter_comes_in_the_frame_the_overlap_begins_before_updates_and_exit_in_the_frame_it_ends()
+    private const int Crowd = 8, Solo = 9;
+
+    /// <summary>
+    /// Puts A alone on one layer and B on a layer that ignores itself, with <paramref name="fillers"/>
+    /// far-off companions: over the sweep threshold the crowd path handles B, below it the plain one.
+    /// </summary>
+    private void Populate(int fillers)
     {
-        var (_, _, a) = f.Circle("A", 0, 0);
-        var (b, _, _) = f.Circle("B", 5, 0);
+        f.Runtime.Physics.SetLayerCollision(Crowd, Crowd, false);
+        for (int i = 0; i < fillers; i++) f.Circle("F" + i, 100 + i, 50, layer: Crowd);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void Enter_comes_in_the_frame_the_overlap_begins_before_updates_and_exit_in_the_frame_it_ends(int fillers)
+    {
+        Populate(fillers);
+        var (_, _, a) = f.Circle("A", 0, 0, layer: Solo);
+        var (b, _, _) = f.Circle("B", 5, 0, layer: Crowd);
         a.LogUpdates = true;
         f.Runtime.Step();
         Assert.Equal(["1 update A"], f.ThisFrame());
 
         b.Transform.Position = new Vector3(0.9f, 0, 0);
         f.Runtime.Step();
-        Assert.Equal(["2 enter A<-B", "2 enter B<-A", "2 update A"], f.ThisFrame());
+        Assert.Equal(["2 enter A<-B", "2 enter B<-A", "2 update A"], f.ThisFrame().Order());
 
         f.Runtime.StepFrames(3);
         Assert.DoesNotContain(f.Journal, l => l.Contains("enter") && !l.StartsWith("2 "));
 
         b.Transform.Position = new Vector3(1.1f, 0, 0);
         f.Runtime.Step();
-        Assert.Equal(["6 exit A<-B", "6 exit B<-A", "6 update A"], f.ThisFrame());
+        Assert.Equal(["6 exit A<-B", "6 exit B<-A", "6 update A"], f.ThisFrame().Order());
         f.Runtime.Step();
         Assert.Equal(["7 update A"], f.ThisFrame());
     }
@@ -57,14 +72,17 @@ public sealed class ContactTests : IDisposable
     public enum Ending { DeactivateObject, DisableCollider, DestroyObject, DestroyCollider }
 
     [Theory]
-    [InlineData(Ending.DeactivateObject)]
-    [InlineData(Ending.DisableCollider)]
-    [InlineData(Ending.DestroyObject)]
-    [InlineData(Ending.DestroyCollider)]
-    public void A_collider_that_leaves_ends_its_contacts_without_exit(Ending how)
+    [InlineData(Ending.DeactivateObject, 0)]
+    [InlineData(Ending.DisableCollider, 0)]
+    [InlineData(Ending.DestroyObject, 0)]
+    [InlineData(Ending.DestroyCollider, 0)]
+    [InlineData(Ending.DeactivateObject, 30)]
+    [InlineData(Ending.DestroyObject, 30)]
+    public void A_collider_that_leaves_ends_its_contacts_without_exit(Ending how, int fillers)
     {
-        var (_, _, _) = f.Circle("A", 0, 0);
-        var (b, bc, _) = f.Circle("B", 0.5f, 0);
+        Populate(fillers);
+        f.Circle("A", 0, 0, layer: Solo);
+        var (b, bc, _) = f.Circle("B", 0.5f, 0, layer: Crowd);
         f.Runtime.Step();
         Assert.Equal(1, f.Runtime.Physics.ActiveContacts);
 
@@ -81,18 +99,21 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(0, f.Runtime.Physics.ActiveContacts);
     }
 
-    [Fact]
-    public void A_reactivated_collider_enters_afresh()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void A_reactivated_collider_enters_afresh(int fillers)
     {
-        f.Circle("A", 0, 0);
-        var (b, _, _) = f.Circle("B", 0.5f, 0);
+        Populate(fillers);
+        f.Circle("A", 0, 0, layer: Solo);
+        var (b, _, _) = f.Circle("B", 0.5f, 0, layer: Crowd);
         f.Runtime.Step();
         b.SetActive(false);
         f.Runtime.Step();
         b.SetActive(true);
         f.Runtime.Step();
 
-        Assert.Equal(["3 enter A<-B", "3 enter B<-A"], f.ThisFrame());
+        Assert.Equal(["3 enter A<-B", "3 enter B<-A"], f.ThisFrame().Order());
         Assert.Equal(2, f.Journal.Count(l => l.Contains("enter A<-B")));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Physics;
 using MunchDays.Engine.Rendering;
 
 namespace MunchDays.Engine.Tests.Rendering;
@@ -71,5 +72,18 @@ public sealed class CameraTests : IDisposable
         f.Sprite("s", 0, 0);
         Assert.Empty(f.Frame());
         Assert.Equal(Color.Black, f.Backend.LastFrame.Background);
+    }
+
+    [Fact]
+    public void A_fitted_view_collider_follows_the_window()
+    {
+        var box = f.Camera.SceneObject.AddComponent<BoxCollider2D>();
+        f.Camera.FitColliderToView = true;
+        f.Runtime.Step();
+        Assert.Equal(f.Camera.ViewBounds, box.Bounds);
+
+        f.Runtime.Input.ScreenWidth = 720;
+        f.Runtime.Step();
+        Assert.Equal(new Vector2(10, 10), box.Bounds.Size);
     }
 }

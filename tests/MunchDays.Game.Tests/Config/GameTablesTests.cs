@@ -48,9 +48,9 @@ public sealed class GameTablesTests : IDisposable
 
     public static TheoryData<string, Func<string, string>, string, int, string> Broken => new()
     {
-        { GameTables.StageFile, s => s.Replace("0,2,64,", "0,2,abc,"), GameTables.StageFile, 3, "expuplevel" },
-        { GameTables.StageFile, s => s.Replace("0,1,40,1;1;2;3,1.6;1.1;3;6", "0,1,40,1;1;2;3,1.6;0;3;6"), GameTables.StageFile, 2, "rate" },
-        { GameTables.StageFile, s => s.Replace("0,1,40,1;1;2;3,1.6;1.1;3;6", "0,1,40,1;2,1.6;1.1;3"), GameTables.StageFile, 2, "rate" },
+        { GameTables.StageFile, s => s.Replace("0,2,190,", "0,2,abc,"), GameTables.StageFile, 3, "expuplevel" },
+        { GameTables.StageFile, s => s.Replace("0,1,120,1;1;2;3,1.4;0.9;2.6;5", "0,1,40,1;1;2;3,1.6;0;3;6"), GameTables.StageFile, 2, "rate" },
+        { GameTables.StageFile, s => s.Replace("0,1,120,1;1;2;3,1.4;0.9;2.6;5", "0,1,40,1;2,1.6;1.1;3"), GameTables.StageFile, 2, "rate" },
         { GameTables.StageFile, s => string.Join('\n', s.Split('\n').Where(l => !l.StartsWith("1,5,"))), GameTables.StageFile, 0, "playerlevel" },
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1,4;2"), GameTables.CriticalWaveFile, 2, "enemyid" },
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1;2,4"), GameTables.CriticalWaveFile, 2, "numberenemy" },
@@ -74,7 +74,7 @@ public sealed class GameTablesTests : IDisposable
     [Fact]
     public void An_enemy_id_missing_from_the_enemy_table_is_allowed_with_a_warning()
     {
-        Edit(GameTables.StageFile, s => s.Replace("0,2,64,1;2;3;4", "0,2,64,1;2;3;99"));
+        Edit(GameTables.StageFile, s => s.Replace("0,2,190,1;2;3;4", "0,2,64,1;2;3;99"));
         var t = Load();
         Assert.Contains(99, t.Stage.Find(0, 2)!.enemyid);
         Assert.Contains(log.Entries, e => e.Severity == LogSeverity.Warning && e.Message.Contains("enemy id 99"));

@@ -1,0 +1,111 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+using MunchDays.Game.Actors;
+using MunchDays.Game.Tests.Harness;
+
+namespace MunchDays.Game.Tests.Run;
+
+public sealed class EnemyTests : IDisposable
+{
+    private readonly GameHarness h = new GameHarness().Boot();
+
+    public EnemyTests() => h.Runtime.WithCurrent(() => { h.Level.Stop(); h.Level.KillAllEnemy(); });
+
+    public void Dispose() => h.Dispose();
+
+    private static float Alpha(Enemy e)
+    {
+        var block = new PropertyBlock();
+        e.meshRenderer!.GetPropertyBlock(block);
+        return block.GetColor("_Color").A;
+    }
+
+    /// <summary>An enemy just inside the right edge of the view, walking out.</summary>
+    private Enemy Leaver()
+    {
+        var view = h.Composed.Camera.ViewBounds;
+        var e = h.SpawnEnemy(1, 1, 1, new Vector2(view.Max.X - 0.3f, -3.8f));
+        e.SetDirection(new Vector2(1, 0));
+        return e;
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void Enemies_face_the_way_they_walk_and_the_label_follows(float dx)
+    {
+        var e = h.SpawnEnemy(1, 1, 1, new Vector2(0, -3));
+        e.SetDirection(new Vector2(dx, 0));
+        h.Step();
+        Assert.Equal(new Vector3(dx, 1, 1), e.Transform.LocalScale);
+        Assert.Equal(new Vector3(dx, 1, 1), e.movement!.rtfLevel!.LocalScale);
+    }
+
+    [Fact]
+    public void Leaving_the_view_waits_three_seconds_fades_for_one_and_recycles()
+    {
+        var e = Leaver();
+        h.StepUntil(() => e.isHide, 3f);
+        h.Seconds(2.9f);
+        Assert.False(e.isDead);
+        Assert.Equal(1f, Alpha(e), 3);
+        h.Seconds(0.6f);
+        Assert.InRange(Alpha(e), 0.05f, 0.95f);
+        h.Seconds(0.6f);
+        Assert.True(e.isDead);
+        Assert.False(e.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_both_the_walk_and_the_wait()
+    {
+        var e = Leaver();
+        h.StepUntil(() => e.isHide, 3f);
+        var at = e.Transform.Position;
+        h.Runtime.Time.TimeScale = 0f;
+        h.Seconds(10f);
+        Assert.Equal(at, e.Transform.Position);
+        Assert.False(e.isDead);
+        Assert.Equal(1f, Alpha(e), 3);
+    }
+
+    [Fact]
+    public void An_enemy_eaten_while_leaving_is_recycled_once_and_not_faded()
+    {
+        var e = Leaver();
+        h.StepUntil(() => e.isHide, 3f);
+        h.Seconds(1f);
+        h.Runtime.WithCurrent(e.Dead);
+        var pool = h.Runtime.Pools.Get<PoolKind>();
+        int free = pool.CountFree(PoolKind.ENEMY);
+        h.Seconds(4f);
+        Assert.Equal(free, pool.CountFree(PoolKind.ENEMY));
+    }
+
+    [Fact]
+    public void A_leave_routine_from_an_earlier_life_never_touches_the_respawned_enemy()
+    {
+        var e = Leaver();
+        h.StepUntil(() => e.isHide, 3f);
+        h.Runtime.WithCurrent(e.Dead);
+        // The pool hands the same object out again at once, in the middle of the field.
+        var again = h.SpawnEnemy(2, 1, 1, new Vector2(0, 2));
+        Assert.Same(e, again);
+        again.SetDirection(Vector2.Zero);
+        h.Seconds(5f);
+        Assert.False(again.isDead);
+        Assert.True(again.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Alpha(again), 3);
+    }
+
+    [Fact]
+    public void A_faded_enemy_respawns_fully_opaque()
+    {
+        var e = Leaver();
+        h.StepUntil(() => e.isDead, 6f);
+        var again = h.SpawnEnemy(1, 1, 1, new Vector2(0, 2));
+        Assert.Same(e, again);
+        Assert.Equal(1f, Alpha(again), 3);
+    }
+}
