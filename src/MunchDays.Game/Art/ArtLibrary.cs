@@ -21,7 +21,7 @@ public static class ArtLibrary
     public const float RibbonTail = 52f;
 
     /// <summary>Drawn sizes (canvas units) of the bar fills, which are painted at the size they are drawn.</summary>
-    public static readonly Vector2 LongBarFill = new(552f, 36f);
+    public static readonly Vector2 LongBarFill = new(520f, 36f);
     public static readonly Vector2 ShortBarFill = new(84f, 14f);
 
     private static readonly Lazy<SpriteAtlas> atlas = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);

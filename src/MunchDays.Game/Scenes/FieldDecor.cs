@@ -22,6 +22,10 @@ public static class FieldDecor
     private const float HedgeOffset = 0.42f;
     private const float HedgeSize = 1.05f;
     private static readonly Color RimColor = Color.FromRgb(0x4E8F40);
+    private const float OutskirtCell = 1.6f;
+    /// <summary>Half-extent of the decorated area around the field's centre: beyond a 32:9 window's view.</summary>
+    private static readonly Vector2 OutskirtReach = new(19f, 8f);
+    private static readonly Color OutskirtTint = new(0.82f, 0.88f, 0.82f, 1f);
 
     public static void Build(FieldLayout layout, int seed)
     {
@@ -53,6 +57,31 @@ public static class FieldDecor
             if (kind == "flower") r.Color = rng.Next(3) switch { 0 => Color.White, 1 => Color.FromRgb(0xFFC8DD), _ => Color.FromRgb(0xBDE0FE) };
         }
         Hedge(root, layout, rng);
+        Outskirts(root, layout, rng);
+    }
+
+    /// <summary>
+    /// Thickets beyond the hedge, on a jittered grid from the top row down (so nearer bushes overlap
+    /// farther ones), out to the widest window the view can fit.
+    /// </summary>
+    private static void Outskirts(SceneObject root, FieldLayout layout, Random rng)
+    {
+        float clearX = MathF.Max(-layout.MinX, layout.MaxX) + HedgeOffset + OutskirtCell * 0.6f;
+        float clearY = MathF.Max(-layout.MinY, layout.MaxY) + HedgeOffset + OutskirtCell * 0.6f;
+        var c = new Vector2((layout.MinX + layout.MaxX) / 2f, (layout.MinY + layout.MaxY) / 2f);
+        for (float y = OutskirtReach.Y; y >= -OutskirtReach.Y; y -= OutskirtCell)
+        for (float x = -OutskirtReach.X; x <= OutskirtReach.X; x += OutskirtCell)
+        {
+            var jitter = new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * OutskirtCell * 0.7f;
+            var p = new Vector2(x, y) + jitter;
+            if (MathF.Abs(p.X) < clearX && MathF.Abs(p.Y) < clearY) continue;
+            if (rng.NextDouble() < 0.25) continue;
+            var r = Sprite(root, "bush", c + p, HedgeOrder);
+            float s = HedgeSize * (1.1f + 0.7f * (float)rng.NextDouble());
+            r.Size = new Vector2(s, s * r.Sprite!.Region.Height / r.Sprite.Region.Width);
+            r.Color = OutskirtTint;
+            r.FlipX = rng.Next(2) == 0;
+        }
     }
 
     /// <summary>Bushes all round the field, just outside it, so the border reads as a hedge rather than a line.</summary>

@@ -57,6 +57,7 @@ public static class HomeScreenBuilder
 
         var hint = Rect("Hint", t, Bottom, HintSize, HintPosition);
         Image(hint, "plate");
+        hint.SceneObject.AddComponent<FitToWidth>().width = HintSize.X + 20f;
         Label(Stretch("Text", hint.Transform, 4f), "Hold and drag (or use the arrow keys) to move.  Numbers show each creature's level.", 22f, Palette.Cream);
 
         screen.animator = UiMotion.Animate(screen.SceneObject, Motion());

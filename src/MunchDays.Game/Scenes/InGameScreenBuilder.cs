@@ -19,13 +19,15 @@ public static class InGameScreenBuilder
     private static readonly Color ShadeColor = Palette.Night.WithAlpha(0.5f);
     private static readonly Vector2 HomeSize = new(80f, 80f);
     private static readonly Vector2 HomePosition = new(24f, -22f);
-    private static readonly Vector2 PlateSize = new(640f, 62f);
+    private static readonly Vector2 PlateSize = new(600f, 62f);
     private const float BarY = -53f;
     private static readonly Vector2 TrackSize = ArtLibrary.LongBarFill + new Vector2(8f, 8f);
-    private const float AvatarX = 336f;
+    private const float AvatarX = 300f;
     private const float CurrentAvatarSize = 104f;
     private const float NextAvatarSize = 80f;
     private const float PointsSize = 26f;
+    /// <summary>Room kept clear of the home button on either side of the top readouts.</summary>
+    private const float TopBarSideRoom = 116f;
     private const float BoostY = -122f;
     private const float BoostSpacing = 176f;
     private static readonly Vector2 ChipSize = new(160f, 48f);
@@ -46,7 +48,9 @@ public static class InGameScreenBuilder
         var homeBtn = Button<MyButton>("BtnHome", t, new Vector2(0f, 1f), HomeSize, HomePosition, "button_cream", icon: "icon_home");
         homeBtn.OnClick.AddListener(screen.OnBtnHomeClick);
 
-        var top = Rect("TopBar", t, Top, new Vector2(2f * AvatarX + CurrentAvatarSize, ShadeHeight), Vector2.Zero);
+        float topWidth = 2f * AvatarX + CurrentAvatarSize;
+        var top = Rect("TopBar", t, Top, new Vector2(topWidth, ShadeHeight), Vector2.Zero);
+        top.SceneObject.AddComponent<FitToWidth>().width = topWidth + 2f * TopBarSideRoom;
         var tt = top.Transform;
         Image(Rect("Plate", tt, Top, PlateSize, new Vector2(0f, BarY + PlateSize.Y / 2f)), "plate");
         var track = Rect("ExpBar", tt, Top, TrackSize, new Vector2(0f, BarY + TrackSize.Y / 2f));
@@ -64,8 +68,8 @@ public static class InGameScreenBuilder
         // A ring that keeps radiating from the button while a bomb is held; it takes no touches.
         Image(Rect("Pulse", bomb.Transform, Center, BombSize * 1.05f, Vector2.Zero), "ring", Palette.Sun);
         UiMotion.Animate(bomb.SceneObject, UiMotion.Looping(new AnimationClip("BombPulse")
-            .Add("Pulse", AnimatedProperty.Scale, AnimationCurve.Linear((0f, 0.9f), (1.1f, 1.45f)))
-            .Add("Pulse", AnimatedProperty.Alpha, AnimationCurve.Linear((0f, 0.9f), (1.1f, 0f)))));
+            .Add("Pulse", AnimatedProperty.Scale, AnimationCurve.Linear((0f, 1.12f), (1.1f, 1.6f)))
+            .Add("Pulse", AnimatedProperty.Alpha, AnimationCurve.Linear((0f, 0.85f), (1.1f, 0f)))));
         bomb.OnClick.AddListener(screen.OnBtnBombClick);
         screen.btnBomb = bomb;
         bomb.SceneObject.SetActive(false);

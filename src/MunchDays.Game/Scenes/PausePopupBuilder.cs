@@ -18,7 +18,7 @@ public static class PausePopupBuilder
     public static PopupPause Build(Transform root)
     {
         var (popup, card) = PopupFrame.Build<PopupPause>(root, "Paused", "ribbon_teal", CardSize);
-        Image(Rect("Icon", card, Center, new Vector2(IconSize), IconPosition), "icon_pause");
+        Image(Rect("Icon", card, Center, new Vector2(IconSize), IconPosition), "icon_pause", Palette.Teal);
         Label(Rect("Text", card, Center, new Vector2(460f, 44f), new Vector2(0f, -30f)), "Take a breather!", 30f, Palette.InkSoft,
             TextAlignment.MiddleCenter, FontFace.Bold);
         var resume = Button<MyButton>("BtnContinute", card, Bottom, ButtonSize, new Vector2(0f, PopupFrame.ButtonRow), "button_green", "Continue", "icon_play", 38f);

@@ -11,12 +11,12 @@ namespace MunchDays.Game.Scenes;
 /// <summary>The settings popup: three switches whose icons show their state, and a close button at the card's corner.</summary>
 public static class SettingPopupBuilder
 {
-    private static readonly Vector2 CardSize = new(660f, 400f);
+    private static readonly Vector2 CardSize = new(660f, 360f);
     private const float SwitchSpacing = 190f;
     private static readonly Vector2 SwitchSize = new(150f, 150f);
-    private const float SwitchY = 24f;
+    private const float SwitchY = 18f;
     private const float SwitchIconSize = 100f;
-    private const float CaptionY = -86f;
+    private const float CaptionY = -90f;
     private static readonly Vector2 CloseSize = new(84f, 84f);
     private static readonly Vector2 ClosePosition = new(22f, 22f);
 
