@@ -69,7 +69,8 @@ public static class HomeScreenBuilder
         var intro = new AnimationClip("HomeIntro")
             .Add("Title", AnimatedProperty.Scale, UiMotion.PopScale(0f, 0.45f, 0.4f))
             .Add("Title", AnimatedProperty.PositionY, UiMotion.Ease(0f, 0.4f, TitlePosition.Y + 60f, TitlePosition.Y + TitleBob))
-            .Add("StartHolder", AnimatedProperty.Scale, UiMotion.PopScale(0.15f, 0.4f));
+            // The button starts large enough that a quick tap on it still lands.
+            .Add("StartHolder", AnimatedProperty.Scale, UiMotion.PopScale(0.1f, 0.4f, 0.6f));
         var idle = new AnimationClip("HomeIdle")
             .Add("Title", AnimatedProperty.PositionY, UiMotion.Swing(IdlePeriod, TitlePosition.Y + TitleBob, TitlePosition.Y - TitleBob))
             .Add("StartHolder", AnimatedProperty.Scale, UiMotion.Swing(IdlePeriod, 1f, StartPulse, cycles: 2));
