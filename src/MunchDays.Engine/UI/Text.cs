@@ -103,7 +103,8 @@ public sealed class Text : Graphic
         {
             var shadow = ShadowColor.MultiplyAlpha(context.Color.A);
             var r = new RectF(rect.X + ShadowOffset.X, rect.Y + ShadowOffset.Y, rect.Width, rect.Height);
-            context.AddText(r, value, size, Alignment, shadow, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A), Font);
+            // The shadow is the whole label's silhouette, outline included, in the shadow's colour.
+            context.AddText(r, value, size, Alignment, shadow, OutlineWidth, shadow.MultiplyAlpha(OutlineColor.A), Font);
         }
         context.AddText(rect, value, size, Alignment, context.Color, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A), Font);
     }

@@ -11,65 +11,88 @@ namespace MunchDays.Game.Art;
 /// </summary>
 public static class ArtLibrary
 {
-    /// <summary>Nine-slice border (pixels) of panels and buttons.</summary>
+    /// <summary>Pixels per canvas unit of the interface's frames and icons: crisp up to twice the reference window.</summary>
+    public const float UiScale = 2f;
+
+    /// <summary>Nine-slice border of panels and buttons, in canvas units.</summary>
     public const float PanelBorder = 40f;
     public const float BarBorder = 18f;
+    public const float PlateBorder = 30f;
+    public const float RibbonTail = 52f;
+
+    /// <summary>Drawn sizes (canvas units) of the bar fills, which are painted at the size they are drawn.</summary>
+    public static readonly Vector2 LongBarFill = new(520f, 36f);
+    public static readonly Vector2 ShortBarFill = new(84f, 14f);
 
     private static readonly Lazy<SpriteAtlas> atlas = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Dictionary<string, Sprite> sliced = new();
+    private static readonly Dictionary<string, Sprite> derived = new();
 
     public static SpriteAtlas Atlas => atlas.Value;
 
     /// <summary>The picture of that name, or null.</summary>
     public static Sprite? Find(string name)
     {
-        lock (sliced)
-            if (sliced.TryGetValue(name, out var s)) return s;
+        _ = Atlas;
+        lock (derived)
+            if (derived.TryGetValue(name, out var s)) return s;
         return Atlas.TryGet(name, out var sprite) ? sprite : null;
     }
 
     public static Sprite Get(string name) => Find(name) ?? throw new KeyNotFoundException($"No picture named '{name}'.");
 
-    private static List<(string name, Func<Raster> paint, Vector2? pivot, float border)> Catalogue()
+    /// <summary>One picture of the catalogue; <paramref name="Border"/> is its nine-slice border in canvas units (left, bottom, right, top).</summary>
+    private sealed record Entry(string Name, Func<Raster> Paint, Vector2? Pivot = null, Vector4 Border = default);
+
+    private static List<Entry> Catalogue()
     {
-        var list = new List<(string, Func<Raster>, Vector2?, float)>
+        var panel = new Vector4(PanelBorder);
+        var list = new List<Entry>
         {
-            ("player", CreaturePainter.Player, new Vector2(0.5f, 0.45f), 0f),
-            ("panel", IconPainter.Panel, null, PanelBorder),
-            ("button_orange", () => IconPainter.Button(Palette.Orange, Palette.OrangeDark), null, PanelBorder),
-            ("button_teal", () => IconPainter.Button(Palette.Teal, Palette.TealDark), null, PanelBorder),
-            ("button_red", () => IconPainter.Button(Palette.Red, Palette.RedDark), null, PanelBorder),
-            ("button_cream", () => IconPainter.Button(Palette.Cream, Palette.CreamShade), null, PanelBorder),
-            ("bar_track", IconPainter.BarTrack, null, BarBorder),
-            ("bar_fill_exp", () => IconPainter.BarFill(Palette.Sun), null, BarBorder),
-            ("bar_fill_speed", () => IconPainter.BarFill(Palette.Sky), null, BarBorder),
-            ("bar_fill_point", () => IconPainter.BarFill(Palette.Orange), null, BarBorder),
-            ("bar_fill_level", () => IconPainter.BarFill(Palette.Purple), null, BarBorder),
-            ("joystick_base", IconPainter.JoystickBase, null, 0f),
-            ("joystick_knob", IconPainter.JoystickKnob, null, 0f),
-            ("glow", Glow, null, 0f),
-            ("circle", () => new Raster(64, 64).Fill(Circle(32, 32, 30), Color.White), null, 0f),
-            ("ring", () => new Raster(128, 128).Stroke(Circle(64, 64, 56), Color.White, 10), null, 0f),
-            ("splash", Splash, null, 0f),
-            ("tuft", Tuft, new Vector2(0.5f, 0.2f), 0f),
-            ("flower", Flower, null, 0f),
-            ("pebble", () => new Raster(40, 28).Fill(Ellipse(20, 14, 17, 11), Palette.GrassDark.WithAlpha(0.8f)), null, 0f),
+            new("player", CreaturePainter.Player, new Vector2(0.5f, 0.45f)),
+            new("panel", PanelPainter.Panel, Border: panel),
+            new("plate", PanelPainter.Plate, Border: new Vector4(PlateBorder)),
+            new("button_orange", () => PanelPainter.Button(Palette.Orange, Palette.OrangeDark), Border: panel),
+            new("button_teal", () => PanelPainter.Button(Palette.Teal, Palette.TealDark), Border: panel),
+            new("button_red", () => PanelPainter.Button(Palette.Red, Palette.RedDark), Border: panel),
+            new("button_green", () => PanelPainter.Button(Palette.Green, Palette.GreenDark), Border: panel),
+            new("button_cream", () => PanelPainter.Button(Palette.Cream, Palette.CreamShade), Border: panel),
+            new("ribbon_orange", () => PanelPainter.Ribbon(Palette.Orange, Palette.OrangeDark), Border: new Vector4(RibbonTail, 0f, RibbonTail, 0f)),
+            new("ribbon_red", () => PanelPainter.Ribbon(Palette.Red, Palette.RedDark), Border: new Vector4(RibbonTail, 0f, RibbonTail, 0f)),
+            new("ribbon_teal", () => PanelPainter.Ribbon(Palette.Teal, Palette.TealDark), Border: new Vector4(RibbonTail, 0f, RibbonTail, 0f)),
+            new("bar_track", PanelPainter.BarTrack, Border: new Vector4(BarBorder)),
+            new("bar_fill_exp", () => PanelPainter.BarFill(Palette.Sun, LongBarFill)),
+            new("bar_fill_speed", () => PanelPainter.BarFill(Palette.Sky, ShortBarFill)),
+            new("bar_fill_point", () => PanelPainter.BarFill(Palette.Orange, ShortBarFill)),
+            new("bar_fill_level", () => PanelPainter.BarFill(Palette.Lilac, ShortBarFill)),
+            new("vignette", PanelPainter.Vignette),
+            new("top_shade", PanelPainter.TopShade),
+            new("rays", PanelPainter.Rays),
+            new("joystick_base", PanelPainter.JoystickBase),
+            new("joystick_knob", PanelPainter.JoystickKnob),
+            new("glow", Glow),
+            new("circle", () => new Raster(64, 64).Fill(Circle(32, 32, 30), Color.White)),
+            new("ring", () => new Raster(128, 128).Stroke(Circle(64, 64, 56), Color.White, 10)),
+            new("splash", Splash),
+            new("tuft", Tuft, new Vector2(0.5f, 0.2f)),
+            new("flower", Flower),
+            new("bush", Bush, new Vector2(0.5f, 0.35f)),
+            new("pebble", () => new Raster(40, 28).Fill(Ellipse(20, 14, 17, 11), Palette.GrassDark.WithAlpha(0.8f))),
         };
         for (int id = 1; id <= CreaturePainter.EnemyKinds; id++)
         {
             int k = id;
-            list.Add(($"enemy_{k}", () => CreaturePainter.Enemy(k), new Vector2(0.5f, 0.45f), 0f));
+            list.Add(new($"enemy_{k}", () => CreaturePainter.Enemy(k), new Vector2(0.5f, 0.45f)));
         }
         for (int level = 1; level <= 10; level++)
         {
             int l = level;
-            list.Add(($"avatar_{l}_on", () => AvatarPainter.On(l), null, 0f));
-            list.Add(($"avatar_{l}_off", () => AvatarPainter.Off(l), null, 0f));
+            list.Add(new($"avatar_{l}_on", () => AvatarPainter.On(l)));
+            list.Add(new($"avatar_{l}_off", () => AvatarPainter.Off(l)));
         }
         foreach (var icon in IconPainter.IconNames)
         {
             string n = icon;
-            list.Add(($"icon_{n}", () => IconPainter.Icon(n), null, 0f));
+            list.Add(new($"icon_{n}", () => IconPainter.Icon(n)));
         }
         return list;
     }
@@ -78,7 +101,7 @@ public static class ArtLibrary
     {
         var items = Catalogue();
         var painted = new Raster[items.Count];
-        Parallel.For(0, items.Count, i => painted[i] = items[i].paint());
+        Parallel.For(0, items.Count, i => painted[i] = items[i].Paint());
         var builder = new SpriteAtlasBuilder("art", pixelsPerUnit: 100f, padding: 2);
         builder.AddSolid("white");
         for (int i = 0; i < items.Count; i++)
@@ -86,16 +109,23 @@ public static class ArtLibrary
             var r = painted[i];
             var canvas = new PixelCanvas(r.Width, r.Height);
             r.ToRgba8().CopyTo(canvas.Pixels, 0);
-            builder.Add(items[i].name, canvas, items[i].pivot);
+            builder.Add(items[i].Name, canvas, items[i].Pivot);
         }
         var built = builder.Build();
-        lock (sliced)
-            foreach (var (name, _, _, border) in items)
-                if (border > 0f)
+        lock (derived)
+        {
+            foreach (var item in items)
+                if (item.Border != Vector4.Zero)
                 {
-                    var s = built[name];
-                    sliced[name] = new Sprite(name, s.Texture, s.Region, s.Pivot, s.PixelsPerUnit) { Border = new Vector4(border) };
+                    var s = built[item.Name];
+                    derived[item.Name] = new Sprite(item.Name, s.Texture, s.Region, s.Pivot, s.PixelsPerUnit) { Border = item.Border * UiScale };
                 }
+            // Stretched solid quads sample only the middle of the white square: its edge texels blend
+            // into the atlas padding and would draw a dark fringe across the whole quad.
+            var white = built["white"];
+            var middle = new RectF(white.Region.X + 1f, white.Region.Y + 1f, white.Region.Width - 2f, white.Region.Height - 2f);
+            derived["solid"] = new Sprite("solid", white.Texture, middle, white.Pivot, white.PixelsPerUnit);
+        }
         return built;
     }
 
@@ -117,6 +147,19 @@ public static class ArtLibrary
             r.Fill(Circle(64 + MathF.Cos(a) * d, 64 + MathF.Sin(a) * d, 7 + (float)rng.NextDouble() * 6), Color.White);
         }
         r.Fill(Circle(64, 64, 26), Color.White);
+        return r;
+    }
+
+    /// <summary>A round hedge bush for the field's border.</summary>
+    private static Raster Bush()
+    {
+        var r = new Raster(112, 84);
+        r.Fill(Ellipse(56, 70, 50, 11), Palette.Shadow);
+        var bush = Union(Union(Circle(32, 48, 24), Circle(80, 48, 24)), Circle(56, 34, 28));
+        r.Fill(p => bush(p) - 3f, Palette.Ink.WithAlpha(0.55f));
+        r.FillGradient(bush, Palette.HedgeLight, Palette.Hedge, 8, 70);
+        r.Fill(Circle(48, 22, 8), Color.White.WithAlpha(0.18f));
+        r.Fill(Circle(24, 40, 5), Color.White.WithAlpha(0.14f));
         return r;
     }
 

@@ -16,12 +16,24 @@ public static class Palette
     public static readonly Color TealDark = Color.FromRgb(0x1A9488);
     public static readonly Color Red = Color.FromRgb(0xE63946);
     public static readonly Color RedDark = Color.FromRgb(0xB02530);
-    public static readonly Color Grass = Color.FromRgb(0x86C96B);
+    public static readonly Color Green = Color.FromRgb(0x5CC93B);
+    public static readonly Color GreenDark = Color.FromRgb(0x3A9A2A);
+    /// <summary>Beyond the field's hedge.</summary>
+    public static readonly Color Grass = Color.FromRgb(0x5E9E4A);
     public static readonly Color GrassDark = Color.FromRgb(0x6FB35A);
     public static readonly Color GrassLight = Color.FromRgb(0x9BD67F);
+    /// <summary>The second tone of the mown stripes.</summary>
+    public static readonly Color GrassMown = Color.FromRgb(0x93CF77);
+    public static readonly Color Hedge = Color.FromRgb(0x3F7F3A);
+    public static readonly Color HedgeLight = Color.FromRgb(0x5C9E48);
     public static readonly Color Night = Color.FromRgb(0x1D1B3A);
+    /// <summary>The empty part of a bar.</summary>
+    public static readonly Color Trough = Color.FromRgb(0x3A3154);
+    /// <summary>What a popup lays over the game behind it.</summary>
+    public static readonly Color Dim = new(0.07f, 0.06f, 0.14f, 0.62f);
     public static readonly Color Sky = Color.FromRgb(0x3A86FF);
     public static readonly Color Purple = Color.FromRgb(0x7B2CBF);
+    public static readonly Color Lilac = Color.FromRgb(0xB57BFF);
     public static readonly Color White = Color.White;
     public static readonly Color Shadow = new(0.1f, 0.05f, 0.15f, 0.35f);
 

@@ -149,4 +149,24 @@ public sealed class DrawTests : IDisposable
         Assert.Equal(0.25f, shadow.Color.A, 4);
         Assert.Equal(TextAlignment.MiddleCenter, main.Alignment);
     }
+
+    [Fact]
+    public void A_text_shadow_outlines_in_the_shadow_colour_not_the_labels()
+    {
+        var rt = ui.Element("Title", 10, 10, 200, 50);
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.Value = "Go";
+        text.OutlineWidth = 2;
+        text.OutlineColor = Color.Black;
+        text.ShadowOffset = new Vector2(0, -4);
+        text.ShadowColor = new Color(1f, 0.8f, 0.2f, 0.5f);
+
+        var cmds = Frame();
+        Assert.Equal(new Color(1f, 0.8f, 0.2f, 0.5f), cmds[0].OutlineColor);
+        Assert.Equal(Color.Black, cmds[1].OutlineColor);
+
+        // A label without an outline colour casts no outlined shadow either.
+        text.OutlineColor = Color.Black.WithAlpha(0f);
+        Assert.Equal(0f, Frame()[0].OutlineColor.A);
+    }
 }
