@@ -17,6 +17,18 @@ public static class PhaseProbe
         bench.Cleanup();
     }
 
+    /// <summary>The game frame of <see cref="GameFrameBench"/> in a loop, for a profiler.</summary>
+    public static void SoakGame(double seconds)
+    {
+        var bench = new GameFrameBench { Enemies = 2000 };
+        bench.Setup();
+        var sw = Stopwatch.StartNew();
+        long frames = 0;
+        while (sw.Elapsed.TotalSeconds < seconds) { bench.Frame(); frames++; }
+        Console.WriteLine($"{sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per game frame");
+        bench.Cleanup();
+    }
+
     public static void Run()
     {
         foreach (bool sprites in new[] { false, true })

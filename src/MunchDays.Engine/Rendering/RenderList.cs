@@ -23,4 +23,14 @@ public sealed class RenderList
     }
 
     public void Add(in RenderCommand command) => Add() = command;
+
+    /// <summary>The backing array (valid up to <see cref="Count"/>).</summary>
+    internal RenderCommand[] Storage => items;
+
+    /// <summary>Takes <paramref name="other"/> as the backing array (same count) and hands back the old one.</summary>
+    internal void SwapStorage(ref RenderCommand[] other)
+    {
+        if (other.Length < Count) throw new ArgumentException("The new storage is too small.", nameof(other));
+        (items, other) = (other, items);
+    }
 }

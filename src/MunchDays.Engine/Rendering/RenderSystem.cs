@@ -147,9 +147,10 @@ public sealed class RenderSystem
         WorldCommandCount = count;
         var order = sorter.Sort();
         if (order is null) return;
-        if (scratch.Length < count) scratch = new RenderCommand[Math.Max(count, scratch.Length * 2)];
-        var commands = List.Commands;
-        commands.CopyTo(scratch);
-        for (int i = 0; i < count; i++) commands[i] = scratch[order[i]];
+        if (scratch.Length < List.Storage.Length) scratch = new RenderCommand[List.Storage.Length];
+        // Gather in sorted order into the spare array and swap it in: one pass over the commands.
+        var source = List.Storage;
+        for (int i = 0; i < count; i++) scratch[i] = source[order[i]];
+        List.SwapStorage(ref scratch);
     }
 }
