@@ -24,7 +24,6 @@ public static class PhaseProbe
             var bench = new FrameBench { Sprites = sprites };
             bench.Setup();
             double best = double.MaxValue, bestPlain = double.MaxValue;
-
             for (int batch = 0; batch < 30; batch++)
             {
                 long t0 = Stopwatch.GetTimestamp();

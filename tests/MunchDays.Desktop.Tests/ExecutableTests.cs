@@ -26,6 +26,29 @@ public class ExecutableTests
         Assert.Equal(0, root.GetProperty("unexpectedErrors").GetInt32());
     }
 
+    [Fact]
+    public void Ten_minutes_of_autoplay_play_the_game_without_errors_and_with_a_bounded_field()
+    {
+        using var dir = new TempDirectory();
+        var r = GameProcess.Run(["--headless", "--autoplay", "--seed", "1", "--frames", "36000", "--data-dir", dir.Path, "--report", dir.File("report.json")]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var report = JsonDocument.Parse(File.ReadAllText(dir.File("report.json")));
+        var root = report.RootElement;
+        int Int(string name) => root.GetProperty(name).GetInt32();
+        Assert.Equal(0, Int("errors"));
+        Assert.True(Int("kills") > 50, $"kills {Int("kills")}");
+        Assert.True(Int("levelUps") > 3, $"level-ups {Int("levelUps")}");
+        Assert.True(Int("wins") + Int("deaths") >= 1);
+        Assert.InRange(Int("maxLiveEnemies"), 5, 150);
+        Assert.InRange(Int("liveEnemies"), 0, Int("maxLiveEnemies"));
+        Assert.Equal(600.0, root.GetProperty("gameTime").GetDouble(), 1);
+        Assert.Contains(root.GetProperty("state").GetString(), new[] { "INGAME", "WIN", "LOSE" });
+        Assert.Contains("ScreenInGame", root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(Path.Combine(dir.Path, "gamedata.dat"), root.GetProperty("savePath").GetString());
+        Assert.InRange(Int("cacheLevel"), 1, 9);
+    }
+
     [Theory]
     [InlineData("--frames must be greater than zero", "--headless", "--frames", "0")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "x.png")]

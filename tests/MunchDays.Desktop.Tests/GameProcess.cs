@@ -60,6 +60,10 @@ public static class GameProcess
         if (underXvfb)
         {
             psi.FileName = "xvfb-run";
+            // -a alone starts every search at :99, so runs started together (other test runs on a
+            // shared machine) race for the same display; a random starting point keeps them apart.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");

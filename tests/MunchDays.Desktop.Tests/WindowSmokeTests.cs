@@ -25,7 +25,10 @@ public class WindowSmokeTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
+        // By frame 150 the loading scene has handed over and the home screen is drawn.
+        Assert.True(png.DistinctColours() > 50, "the screenshot is blank");
         string log = File.ReadAllText(dir.File("data/munchdays.log"));
+        Assert.Contains("UIManager OnInit", log);
         Assert.Contains("Quit after 150 frames", log);
         Assert.Contains("raylib: ", log); // raylib's own lines reach our log
     }

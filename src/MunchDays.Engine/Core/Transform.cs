@@ -165,7 +165,12 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
         var worldPos = Position;
         var old = Parent;
-        if (old is not null && old.children.Remove(this)) old.childCount--;
+        if (old is not null)
+        {
+            // From the end: the usual leaver is the newest child (pools take objects back newest first).
+            int at = old.children.LastIndexOf(this);
+            if (at >= 0) { old.children.RemoveAt(at); old.childCount--; }
+        }
         Parent = parent;
         if (parent is not null) { parent.children.Add(this); parent.childCount++; }
         if (old is null) SceneObject.Scene.RemoveRoot(SceneObject);

@@ -36,6 +36,11 @@ public abstract class Collider2D : Component
         set { offset = value; shapeDirty = true; }
     }
 
+    /// <summary>The tag of the collider's object ("MainCamera" for the camera's view box).</summary>
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
     /// <summary>Every collider here is a trigger: it reports contacts and never pushes.</summary>
     public bool IsTrigger => true;
 

@@ -6,15 +6,19 @@ namespace MunchDays.Engine.Physics;
 /// <summary>
 /// Trigger contacts between 2D colliders, diffed once per frame. Colliders are grouped by layer and
 /// only layer pairs that collide are tested, so a crowd on a layer that ignores itself costs one test
-/// per member and other collider. Each collider keeps its own small contact array; a pair seen this
-/// step is stamped, an unstamped pair has ended.
+/// per member and other collider (the player, the camera box), made while the member is refreshed.
+/// Each collider keeps its own small contact array; a pair seen this step is stamped, an unstamped
+/// pair has ended. Callbacks run after the diff, so they may activate, deactivate or move anything.
 /// </summary>
 public sealed class Physics2DWorld
 {
     public const int LayerCount = 32;
     public const int AllLayers = -1;
 
-    /// <summary>Above this many colliders on both sides a pair of layers is swept instead of tested all against all.</summary>
+    /// <summary>
+    /// A layer with more colliders than this is a crowd: tested against the small layers in its refresh
+    /// pass, and swept (sort along x) against itself and other crowds instead of all against all.
+    /// </summary>
     private const int SweepThreshold = 16;
 
     private readonly Runtime runtime;

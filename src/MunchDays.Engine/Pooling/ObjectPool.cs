@@ -15,8 +15,10 @@ public sealed class ObjectPool<TKind> : IObjectPool where TKind : struct, Enum
     private readonly Dictionary<TKind, PoolKindState> kinds = new();
     private readonly List<PoolKindState> kindList = new();
     private readonly Dictionary<SceneObject, PooledInstance> instances = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PooledInstance> sweepScratch = new();
+    private PooledInstance[] sweepItems = new PooledInstance[64];
+    private long[] sweepKeys = new long[64];
     private SceneObject? root;
+    private long spawnSequence;
     private bool sweeping;
 
     public ObjectPool(Runtime? runtime = null)
@@ -113,6 +115,7 @@ public sealed class ObjectPool<TKind> : IObjectPool where TKind : struct, Enum
         }
         inst ??= Create(state, rootTransform);
         state.AddLive(inst);
+        inst.SpawnSequence = ++spawnSequence;
 
         var obj = inst.Object;
         var t = obj.Transform;
@@ -172,27 +175,50 @@ public sealed class ObjectPool<TKind> : IObjectPool where TKind : struct, Enum
 
     public void Recycle(Component component) => Recycle(component.SceneObject);
 
-    /// <summary>Recycles every object handed out when the call starts.</summary>
+    /// <summary>Recycles every object handed out when the call starts, newest first.</summary>
     public void RecycleAll()
     {
-        // Reentrant calls (from an OnDisable) get their own list; the shared one serves the usual case.
-        var list = sweeping ? new List<PooledInstance>() : sweepScratch;
+        int n = CountLive();
+        // Reentrant calls (from an OnDisable) get their own arrays; the kept ones serve the usual case.
+        PooledInstance[] items;
+        long[] keys;
+        if (sweeping)
+        {
+            items = new PooledInstance[n];
+            keys = new long[n];
+        }
+        else
+        {
+            if (sweepItems.Length < n)
+            {
+                sweepItems = new PooledInstance[Math.Max(n, sweepItems.Length * 2)];
+                sweepKeys = new long[sweepItems.Length];
+            }
+            items = sweepItems;
+            keys = sweepKeys;
+        }
         bool outer = !sweeping;
         sweeping = true;
         try
         {
+            int w = 0;
             for (int k = 0; k < kindList.Count; k++)
             {
                 var live = kindList[k].Live;
-                for (int i = 0; i < live.Count; i++) list.Add(live[i]);
+                for (int i = 0; i < live.Count; i++)
+                {
+                    items[w] = live[i];
+                    keys[w++] = -live[i].SpawnSequence;
+                }
             }
-            // Newest first: containers' child lists shrink from the end.
-            for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].Live) Recycle(list[i].Object);
+            // Newest first: each leaves the end of its parent's child list, which is cheap.
+            Array.Sort(keys, items, 0, w);
+            for (int i = 0; i < w; i++)
+                if (items[i].Live) Recycle(items[i].Object);
+            Array.Clear(items, 0, w);
         }
         finally
         {
-            list.Clear();
             if (outer) sweeping = false;
         }
     }

@@ -23,6 +23,8 @@ internal sealed class PooledInstance
     public Vector3 Scale { get; }
 
     public bool Live;
+    /// <summary>Order of the last spawn, so a sweep can take objects back newest first.</summary>
+    public long SpawnSequence;
     /// <summary>Index in the kind's live list while <see cref="Live"/>.</summary>
     public int LiveSlot = -1;
 }

@@ -38,15 +38,7 @@ public sealed class Synth
             if (vibratoDepth > 0) f *= 1f + vibratoDepth * MathF.Sin(2 * MathF.PI * vibratoHz * t);
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
-            float p = (float)phase;
-            float v = wave switch
-            {
-                Wave.Sine => MathF.Sin(2 * MathF.PI * p),
-                Wave.Square => p < duty ? 0.8f : -0.8f,
-                Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
-                Wave.Saw => 2f * p - 1f,
-                _ => NextNoise(),
-            };
+            float v = Oscillate(wave, (float)phase, duty);
             float env = 1f;
             if (t < attack) env = t / attack;
             float left = length - t;
@@ -69,15 +61,7 @@ public sealed class Synth
             float t = i / (float)SampleRate;
             phase += freq / SampleRate;
             phase -= Math.Floor(phase);
-            float p = (float)phase;
-            float v = wave switch
-            {
-                Wave.Sine => MathF.Sin(2 * MathF.PI * p),
-                Wave.Square => p < duty ? 0.8f : -0.8f,
-                Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
-                Wave.Saw => 2f * p - 1f,
-                _ => NextNoise(),
-            };
+            float v = Oscillate(wave, (float)phase, duty);
             float env = MathF.Exp(-decay * t) * MathF.Min(1f, t / 0.003f);
             float tail = length - t;
             if (tail < 0.01f) env *= tail / 0.01f;
@@ -111,6 +95,16 @@ public sealed class Synth
             pcm[i] = (short)Math.Clamp(buffer[i] * gain * 32767f, short.MinValue, short.MaxValue);
         return pcm;
     }
+
+    /// <summary>One sample of the waveform at phase <paramref name="p"/> (0…1).</summary>
+    private float Oscillate(Wave wave, float p, float duty) => wave switch
+    {
+        Wave.Sine => MathF.Sin(2 * MathF.PI * p),
+        Wave.Square => p < duty ? 0.8f : -0.8f,
+        Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
+        Wave.Saw => 2f * p - 1f,
+        _ => NextNoise(),
+    };
 
     private float NextNoise()
     {

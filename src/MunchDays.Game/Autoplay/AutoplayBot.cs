@@ -15,6 +15,8 @@ public sealed class AutoplayBot : Component
 {
     /// <summary>Seconds between two button taps, so panels have time to fade in as they do for a person.</summary>
     public float tapInterval = 0.6f;
+    /// <summary>Seconds a result popup stays up before the bot answers it, as a person reads it first.</summary>
+    public float resultPause = 1.5f;
     /// <summary>How far (world units) a bigger creature is feared.</summary>
     public float fearRadius = 3.2f;
 
@@ -24,6 +26,7 @@ public sealed class AutoplayBot : Component
     public float minX, maxX, minY, maxY;
 
     private double nextTap;
+    private double resultSeen = -1;
 
     protected override void Update()
     {
@@ -44,8 +47,15 @@ public sealed class AutoplayBot : Component
     private bool TapWhatIsShown(UIManager ui, GameManager game)
     {
         if (Shown<PopupPause>(ui) is { } pause) return Tap(pause, "BtnContinute");
-        if (Shown<PopupLose>(ui) is { } lose) return Tap(lose, "BtnRevive");
-        if (Shown<PopupWin>(ui) is { } win) return Tap(win, "BtnNext");
+        PopupBase? result = Shown<PopupLose>(ui) ?? (PopupBase?)Shown<PopupWin>(ui);
+        if (result is null) resultSeen = -1;
+        else
+        {
+            if (resultSeen < 0) resultSeen = Runtime.Time.RealTime;
+            if (Runtime.Time.RealTime - resultSeen < resultPause) return false;
+            resultSeen = -1;
+            return Tap(result, result is PopupLose ? "BtnRevive" : "BtnNext");
+        }
         if (game.currentState == GameState.HOME && ui.GetScreen<ScreenHome>() is { } home && home.IsShow()) return Tap(home, "BtnStart");
         return false;
     }

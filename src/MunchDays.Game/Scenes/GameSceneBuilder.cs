@@ -100,7 +100,8 @@ public static class GameSceneBuilder
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
         if (player.movement is not null) player.movement.joystick = ui.Joystick;
-        if (options.Autoplay)
+        if (!options.Autoplay) new SceneObject("KeyboardSteering").AddComponent<KeyboardSteering>().joystick = ui.Joystick;
+        else
         {
             var bot = new SceneObject("Autoplay").AddComponent<AutoplayBot>();
             bot.joystick = ui.Joystick;
