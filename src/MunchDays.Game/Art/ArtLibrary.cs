@@ -75,7 +75,9 @@ public static class ArtLibrary
             new("splash", Splash),
             new("tuft", Tuft, new Vector2(0.5f, 0.2f)),
             new("flower", Flower),
-            new("bush", Bush, new Vector2(0.5f, 0.35f)),
+            new("hedge_row", HedgePainter.Row),
+            new("hedge_column", HedgePainter.Column),
+            new("thicket", HedgePainter.Thicket, new Vector2(0.5f, 0.3f)),
             new("pebble", () => new Raster(40, 28).Fill(Ellipse(20, 14, 17, 11), Palette.GrassDark.WithAlpha(0.8f))),
         };
         for (int id = 1; id <= CreaturePainter.EnemyKinds; id++)
@@ -147,19 +149,6 @@ public static class ArtLibrary
             r.Fill(Circle(64 + MathF.Cos(a) * d, 64 + MathF.Sin(a) * d, 7 + (float)rng.NextDouble() * 6), Color.White);
         }
         r.Fill(Circle(64, 64, 26), Color.White);
-        return r;
-    }
-
-    /// <summary>A round hedge bush for the field's border.</summary>
-    private static Raster Bush()
-    {
-        var r = new Raster(112, 84);
-        r.Fill(Ellipse(56, 70, 50, 11), Palette.Shadow);
-        var bush = Union(Union(Circle(32, 48, 24), Circle(80, 48, 24)), Circle(56, 34, 28));
-        r.Fill(p => bush(p) - 3f, Palette.Ink.WithAlpha(0.55f));
-        r.FillGradient(bush, Palette.HedgeLight, Palette.Hedge, 8, 70);
-        r.Fill(Circle(48, 22, 8), Color.White.WithAlpha(0.18f));
-        r.Fill(Circle(24, 40, 5), Color.White.WithAlpha(0.14f));
         return r;
     }
 

@@ -18,13 +18,13 @@ public static class FieldDecor
     private const float GroundMargin = 0.12f;
     private const float StripeWidth = 1f;
     private const int DecorCount = 70;
-    private const float HedgeStep = 0.78f;
     private const float HedgeOffset = 0.42f;
-    private const float HedgeSize = 1.05f;
+    private const float HedgeScale = 0.95f;
     private static readonly Color RimColor = Color.FromRgb(0x4E8F40);
-    private const float OutskirtCell = 1.6f;
-    /// <summary>Half-extent of the decorated area around the field's centre: beyond a 32:9 window's view.</summary>
-    private static readonly Vector2 OutskirtReach = new(19f, 8f);
+    private const float OutskirtCell = 3.3f;
+    private const float OutskirtRowStep = 1.9f;
+    /// <summary>Half-extent of the decorated area around the field's centre: beyond a 21:9 window's view.</summary>
+    private static readonly Vector2 OutskirtReach = new(14f, 7.6f);
     private static readonly Color OutskirtTint = new(0.82f, 0.88f, 0.82f, 1f);
 
     public static void Build(FieldLayout layout, int seed)
@@ -61,53 +61,75 @@ public static class FieldDecor
     }
 
     /// <summary>
-    /// Thickets beyond the hedge, on a jittered grid from the top row down (so nearer bushes overlap
-    /// farther ones), out to the widest window the view can fit.
+    /// Bushes all round the field, just outside it, so the border reads as a hedge rather than a
+    /// line: rows along the top and bottom, columns down the sides, spaced to end at the corners.
     /// </summary>
-    private static void Outskirts(SceneObject root, FieldLayout layout, Random rng)
-    {
-        float clearX = MathF.Max(-layout.MinX, layout.MaxX) + HedgeOffset + OutskirtCell * 0.6f;
-        float clearY = MathF.Max(-layout.MinY, layout.MaxY) + HedgeOffset + OutskirtCell * 0.6f;
-        var c = new Vector2((layout.MinX + layout.MaxX) / 2f, (layout.MinY + layout.MaxY) / 2f);
-        for (float y = OutskirtReach.Y; y >= -OutskirtReach.Y; y -= OutskirtCell)
-        for (float x = -OutskirtReach.X; x <= OutskirtReach.X; x += OutskirtCell)
-        {
-            var jitter = new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * OutskirtCell * 0.7f;
-            var p = new Vector2(x, y) + jitter;
-            if (MathF.Abs(p.X) < clearX && MathF.Abs(p.Y) < clearY) continue;
-            if (rng.NextDouble() < 0.25) continue;
-            var r = Sprite(root, "bush", c + p, HedgeOrder);
-            float s = HedgeSize * (1.1f + 0.7f * (float)rng.NextDouble());
-            r.Size = new Vector2(s, s * r.Sprite!.Region.Height / r.Sprite.Region.Width);
-            r.Color = OutskirtTint;
-            r.FlipX = rng.Next(2) == 0;
-        }
-    }
-
-    /// <summary>Bushes all round the field, just outside it, so the border reads as a hedge rather than a line.</summary>
     private static void Hedge(SceneObject root, FieldLayout layout, Random rng)
     {
         float x0 = layout.MinX - HedgeOffset, x1 = layout.MaxX + HedgeOffset;
         float y0 = layout.MinY - HedgeOffset, y1 = layout.MaxY + HedgeOffset;
-        int across = (int)MathF.Ceiling((x1 - x0) / HedgeStep), down = (int)MathF.Ceiling((y1 - y0) / HedgeStep);
-        // Top row first so lower bushes overlap the ones behind them.
-        for (int i = 0; i <= across; i++) Bush(root, new Vector2(x0 + (x1 - x0) * i / across, y1), rng);
-        for (int j = down - 1; j >= 1; j--)
+        const int n = HedgePainter.GroupSize;
+        const float ppu = 100f;
+        // Top row first so nearer (lower) bushes overlap the ones behind them.
+        int rows = Math.Max(1, (int)MathF.Round((x1 - x0) / (n * HedgePainter.RowStep / ppu)));
+        float dx = (x1 - x0) / (rows * n - 1);
+        float rowScale = dx / (HedgePainter.RowStep / ppu);
+        int columns = Math.Max(1, (int)MathF.Round((y1 - y0) / (n * HedgePainter.ColumnStep / ppu)));
+        float dy = (y1 - y0 - 2f * dx) / (columns * n - 1);
+        float columnScale = dy / (HedgePainter.ColumnStep / ppu);
+
+        Row(y1);
+        for (int j = 0; j < columns; j++)
         {
-            float y = y0 + (y1 - y0) * j / down;
-            Bush(root, new Vector2(x0, y), rng);
-            Bush(root, new Vector2(x1, y), rng);
+            // Column bushes run from just below the top row to just above the bottom one.
+            float top = y1 - dx - j * n * dy;
+            Column(x0, top);
+            Column(x1, top);
         }
-        for (int i = 0; i <= across; i++) Bush(root, new Vector2(x0 + (x1 - x0) * i / across, y0), rng);
+        Row(y0);
+
+        void Row(float y)
+        {
+            for (int i = 0; i < rows; i++)
+            {
+                float first = x0 + i * n * dx;
+                var r = Sprite(root, "hedge_row", new Vector2(first + (n - 1) * dx / 2f, y), HedgeOrder);
+                r.Size = r.Sprite!.WorldSize * new Vector2(rowScale, HedgeScale);
+                r.FlipX = rng.Next(2) == 0;
+            }
+        }
+
+        void Column(float x, float top)
+        {
+            var r = Sprite(root, "hedge_column", new Vector2(x, top - (n - 1) * dy / 2f), HedgeOrder);
+            r.Size = r.Sprite!.WorldSize * new Vector2(HedgeScale, columnScale);
+            r.FlipX = rng.Next(2) == 0;
+        }
     }
 
-    private static void Bush(SceneObject root, Vector2 at, Random rng)
+    /// <summary>
+    /// Thickets beyond the hedge, on a jittered grid from the top row down (so nearer clumps overlap
+    /// farther ones), out to the widest window shape the view is fitted for.
+    /// </summary>
+    private static void Outskirts(SceneObject root, FieldLayout layout, Random rng)
     {
-        var jitter = new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 0.16f;
-        var r = Sprite(root, "bush", at + jitter, HedgeOrder);
-        float s = HedgeSize * (0.85f + 0.3f * (float)rng.NextDouble());
-        r.Size = new Vector2(s, s * r.Sprite!.Region.Height / r.Sprite.Region.Width);
-        r.FlipX = rng.Next(2) == 0;
+        float clearX = MathF.Max(-layout.MinX, layout.MaxX) + HedgeOffset + OutskirtCell * 0.5f;
+        float clearY = MathF.Max(-layout.MinY, layout.MaxY) + HedgeOffset + OutskirtCell * 0.35f;
+        var c = new Vector2((layout.MinX + layout.MaxX) / 2f, (layout.MinY + layout.MaxY) / 2f);
+        int rows = (int)(2f * OutskirtReach.Y / OutskirtRowStep) + 1, columns = (int)(2f * OutskirtReach.X / OutskirtCell) + 1;
+        for (int row = 0; row < rows; row++)
+        for (int column = 0; column < columns; column++)
+        {
+            // Every other row shifts by half a cell, so the clumps interlock.
+            float x = -OutskirtReach.X + (column + (row % 2) * 0.5f) * OutskirtCell, y = OutskirtReach.Y - row * OutskirtRowStep;
+            var jitter = new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * OutskirtCell * 0.5f;
+            var p = new Vector2(x, y) + jitter;
+            if (MathF.Abs(p.X) < clearX && MathF.Abs(p.Y) < clearY) continue;
+            var r = Sprite(root, "thicket", c + p, HedgeOrder);
+            r.Size = r.Sprite!.WorldSize * (0.9f + 0.3f * (float)rng.NextDouble());
+            r.Color = OutskirtTint;
+            r.FlipX = rng.Next(2) == 0;
+        }
     }
 
     private static SpriteRenderer Sprite(SceneObject root, string name, Vector2 at, int order)
