@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Art;
 using MunchDays.Game.Audio;
@@ -41,9 +42,9 @@ public static class HomeScreenBuilder
 
         var title = Rect("Title", t, Center, new Vector2(1100f, 170f), TitlePosition);
         var depth = Label(Rect("Depth", title.Transform, Center, new Vector2(1100f, 170f), TitleDepth), "MunchDays", TitleSize,
-            Palette.OrangeDark, font: Engine.Rendering.FontFace.Bold, outline: 4f);
+            Palette.OrangeDark, font: FontFace.Bold, outline: 4f);
         Shadow(depth, new Vector2(0f, -8f), Palette.Ink.WithAlpha(0.45f));
-        Label(Stretch("Face", title.Transform), "MunchDays", TitleSize, Palette.Sun, font: Engine.Rendering.FontFace.Bold, outline: 4f);
+        Label(Stretch("Face", title.Transform), "MunchDays", TitleSize, Palette.Sun, font: FontFace.Bold, outline: 4f);
 
         Ribbon("Tagline", t, Center, TaglineWidth, TaglinePosition, "ribbon_teal", "Eat smaller. Grow bigger. Survive the days.", 28f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Art;
 using MunchDays.Game.UI;
@@ -29,7 +30,7 @@ public static class WinPopupBuilder
             Image(Rect("Star" + i, card, Center, new Vector2(s), new Vector2((i - 1) * StarSpacing, i == 1 ? 76f : 50f)), "icon_star");
         }
         Label(Rect("Text", card, Center, new Vector2(540f, 50f), new Vector2(0f, -44f)), "You ate your way to the top!", 30f, Palette.InkSoft,
-            font: Engine.Rendering.FontFace.Bold);
+            font: FontFace.Bold);
         var homeBtn = Button<MyButton>("BtnHome", card, Bottom, ButtonSize, new Vector2(-ButtonX, PopupFrame.ButtonRow), "button_cream", "Home", "icon_home", 36f);
         homeBtn.OnClick.AddListener(popup.OnBtnHomeClick);
         var nextBtn = Button<MyButton>("BtnNext", card, Bottom, ButtonSize, new Vector2(ButtonX, PopupFrame.ButtonRow), "button_green", "Next", "icon_play", 36f);
