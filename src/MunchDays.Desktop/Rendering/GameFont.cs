@@ -5,25 +5,32 @@ using Raylib_cs;
 namespace MunchDays.Desktop.Rendering;
 
 /// <summary>
-/// The UI font, DejaVu Sans, baked twice: a 64 px mipmapped atlas for ordinary and large text and a
-/// 16 px one for small text, which a scaled-down large atlas would blur. Falls back to raylib's
-/// built-in font, with one warning, when the file cannot be loaded.
+/// The UI font, DejaVu Sans, baked three times: a 64 px mipmapped atlas for ordinary text, a 16 px
+/// one for small text, which a scaled-down atlas would blur, and a 160 px one (Latin-1 only) for
+/// titles, which a scaled-up 64 px atlas would soften. Falls back to raylib's built-in font, with
+/// one warning, when the file cannot be loaded.
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {
     public const int BaseSize = 64;
     public const int SmallBaseSize = 16;
+    public const int DisplayBaseSize = 160;
+    /// <summary>From this size on, text is drawn from the display bake.</summary>
+    public const float DisplayFrom = 90f;
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     private Font large;
     private Font small;
+    private Font display;
+    private bool hasDisplay;
     private bool owned;
 
     private GameFont(Font large, Font small, bool owned)
     {
         this.large = large;
         this.small = small;
+        display = large;
         this.owned = owned;
     }
 
@@ -51,12 +58,18 @@ public sealed unsafe class GameFont : IDisposable
             return Fallback();
         }
         if (!TryBake(data, SmallBaseSize, log, out var small)) small = large;
-        return new GameFont(large, small, true);
+        var font = new GameFont(large, small, true);
+        if (TryBake(data, DisplayBaseSize, log, out var display, GlyphSet.DisplayCodepoints))
+        {
+            font.display = display;
+            font.hasDisplay = true;
+        }
+        return font;
     }
 
-    private static bool TryBake(byte[] data, int size, Logger log, out Font font)
+    private static bool TryBake(byte[] data, int size, Logger log, out Font font, int[]? set = null)
     {
-        int[] codepoints = GlyphSet.Codepoints;
+        int[] codepoints = set ?? GlyphSet.Codepoints;
         Font baked;
         fixed (byte* p = data)
         fixed (int* cp = codepoints)
@@ -82,6 +95,7 @@ public sealed unsafe class GameFont : IDisposable
     public ref readonly Font Face(float fontSize)
     {
         if (fontSize <= SmallBaseSize) return ref small;
+        if (hasDisplay && fontSize >= DisplayFrom) return ref display;
         return ref large;
     }
 
@@ -106,7 +120,9 @@ public sealed unsafe class GameFont : IDisposable
         if (!owned) return;
         owned = false;
         if (small.Texture.Id != large.Texture.Id) Raylib.UnloadFont(small);
+        if (hasDisplay) Raylib.UnloadFont(display);
         Raylib.UnloadFont(large);
-        large = small = Raylib.GetFontDefault();
+        large = small = display = Raylib.GetFontDefault();
+        hasDisplay = false;
     }
 }

@@ -15,6 +15,18 @@ public static class GlyphSet
 
     public static int[] Codepoints { get; } = Build();
 
+    /// <summary>The smaller set baked for display sizes: ASCII, Latin-1 and the replacement character.</summary>
+    public static int[] DisplayCodepoints { get; } = BuildDisplay();
+
+    private static int[] BuildDisplay()
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.Add(0xFFFD);
+        return list.ToArray();
+    }
+
     private static int[] Build()
     {
         var list = new List<int>();
