@@ -29,6 +29,10 @@ public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null)
         var color = ColorConvert.ToRaylib(c.Color);
         bool outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f;
         var outlineColor = ColorConvert.ToRaylib(c.OutlineColor);
+        // The outline is eight overlapping copies: while it fades, give each copy the alpha that
+        // about four stacked copies need to reach the wanted one, so fading text does not thicken.
+        if (outlineColor.A is > 0 and < 255)
+            outlineColor.A = (byte)Math.Clamp((int)MathF.Round(255f * (1f - MathF.Pow(1f - outlineColor.A / 255f, 0.25f))), 1, 255);
         if (color.A == 0 && (!outline || outlineColor.A == 0)) return 0;
 
         var face = c.Font == FontFace.Bold && bold is not null ? bold : font;
