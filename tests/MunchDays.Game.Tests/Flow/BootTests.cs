@@ -29,6 +29,10 @@ public sealed class BootTests
         Assert.Equal(GameState.HOME, h.Game.currentState);
         Assert.True(h.Screen<ScreenHome>().IsShow());
         Assert.NotNull(h.Level.currentData);
+        // The black cover has faded and the music plays.
+        Assert.Equal(0f, h.UI.imgBlack!.Alpha, 3);
+        Assert.Equal(1, h.Runtime.Audio.PlayingCount(MunchDays.Engine.Audio.AudioGroup.MUSIC));
+        Assert.Equal(["bgm"], h.Audio.Played.Where(n => n == "bgm"));
         Assert.Equal(0, h.Runtime.UnexpectedErrors);
 
         var saved = SaveCodec.TryDecode(File.ReadAllBytes(Path.Combine(h.DataDir, "gamedata.dat")), out _)!;

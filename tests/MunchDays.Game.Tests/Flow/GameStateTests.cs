@@ -82,6 +82,26 @@ public sealed class GameStateTests
     }
 
     [Fact]
+    public void A_state_listener_sees_the_win_popup_already_shown_and_the_sound_played()
+    {
+        using var h = new GameHarness().Boot();
+        h.Data.Data.dataUser.isFirstTouch = false;
+        h.StartRun();
+        bool popupShown = false, soundPlayed = false;
+        void Listen(GameState s)
+        {
+            if (s != GameState.WIN) return;
+            popupShown = h.Popup<PopupWin>().IsShow();
+            soundPlayed = h.Audio.Played.Contains("win");
+        }
+        GameManager.OnGameStateChange += Listen;
+        try { h.Runtime.WithCurrent(h.Game.OnWin); }
+        finally { GameManager.OnGameStateChange -= Listen; }
+        Assert.True(popupShown && soundPlayed);
+        Assert.Equal(GameState.WIN, h.Game.currentState);
+    }
+
+    [Fact]
     public void Changing_into_the_current_state_is_logged_and_ignored()
     {
         using var h = new GameHarness().Boot();
