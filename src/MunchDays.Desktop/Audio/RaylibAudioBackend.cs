@@ -29,7 +29,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public static IAudioBackend Create(Logger log)
     {
         AlsaErrorSilencer.Apply();
-        Raylib.InitAudioDevice();
+        // raylib's own complaint goes to the log file; the player sees our one line.
+        Platform.RaylibLog.WithWarningsDemoted(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No audio device; running silent");

@@ -12,6 +12,18 @@ namespace MunchDays.Desktop.Platform;
 public static unsafe class RaylibLog
 {
     private static Logger? target;
+    private static bool demoted;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with raylib's warnings logged at debug level, for calls whose
+    /// failure we report ourselves in one line (no sound device, for example).
+    /// </summary>
+    public static void WithWarningsDemoted(Action action)
+    {
+        demoted = true;
+        try { action(); }
+        finally { demoted = false; }
+    }
 
     public static void Attach(Logger log)
     {
@@ -43,7 +55,9 @@ public static unsafe class RaylibLog
             var log = target;
             if (log is null) return;
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            log.Log(SeverityOf((TraceLogLevel)level), "raylib: " + message);
+            var severity = SeverityOf((TraceLogLevel)level);
+            if (demoted && severity == LogSeverity.Warning) severity = LogSeverity.Debug;
+            log.Log(severity, "raylib: " + message);
         }
         catch
         {
