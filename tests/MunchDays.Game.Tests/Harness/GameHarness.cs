@@ -118,6 +118,19 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// A run under way on a field with no stage spawns (the tutorial already seen): only the
+    /// enemies a test places are there.
+    /// </summary>
+    public static GameHarness QuietRun()
+    {
+        var h = new GameHarness().Boot();
+        h.Data.Data.dataUser.isFirstTouch = false;
+        h.StartRun();
+        h.Runtime.WithCurrent(() => { h.Level.Stop(); h.Level.KillAllEnemy(); });
+        return h;
+    }
+
     /// <summary>Steers like a held finger on the joystick (zero lets go).</summary>
     public void Steer(Vector2 axes) => Joystick.SetExternalAxes(axes);
 

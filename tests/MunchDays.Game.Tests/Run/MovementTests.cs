@@ -7,15 +7,7 @@ namespace MunchDays.Game.Tests.Run;
 
 public sealed class MovementTests : IDisposable
 {
-    private readonly GameHarness h;
-
-    public MovementTests()
-    {
-        h = new GameHarness().Boot();
-        h.Data.Data.dataUser.isFirstTouch = false;
-        h.StartRun();
-        h.Runtime.WithCurrent(() => { h.Level.Stop(); h.Level.KillAllEnemy(); });
-    }
+    private readonly GameHarness h = GameHarness.QuietRun();
 
     public void Dispose() => h.Dispose();
 

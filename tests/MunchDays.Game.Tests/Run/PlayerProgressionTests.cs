@@ -9,16 +9,7 @@ namespace MunchDays.Game.Tests.Run;
 
 public sealed class PlayerProgressionTests : IDisposable
 {
-    private readonly GameHarness h;
-
-    public PlayerProgressionTests()
-    {
-        h = new GameHarness().Boot();
-        h.Data.Data.dataUser.isFirstTouch = false;
-        h.StartRun();
-        // Only the enemies a test places: no stage spawns.
-        h.Runtime.WithCurrent(() => { h.Level.Stop(); h.Level.KillAllEnemy(); });
-    }
+    private readonly GameHarness h = GameHarness.QuietRun();
 
     public void Dispose() => h.Dispose();
 
