@@ -38,7 +38,16 @@ public static class GameSceneBuilder
             return;
         }
         var layout = options.Field ?? FieldLayout.Default;
-        layout.Validate();
+        try
+        {
+            layout.Validate();
+        }
+        catch (InvalidOperationException e)
+        {
+            runtime.Log.Error($"The game cannot start: the field layout is refused: {e.Message}");
+            runtime.RequestQuit(BadContentExitCode);
+            return;
+        }
 
         var physics = runtime.Physics;
         for (int i = 0; i < GameLayers.Layers.Length; i++) physics.SetLayerName(i, GameLayers.Layers[i]);
