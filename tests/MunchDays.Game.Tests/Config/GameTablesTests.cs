@@ -12,10 +12,21 @@ public sealed class GameTablesTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("md-tables-").FullName;
     private readonly Logger log = new() { WriteToConsole = false };
 
+    // A small fixture set of tables that passes every check; each broken case spoils one field.
     public GameTablesTests()
     {
-        foreach (var f in Directory.GetFiles(ContentTables)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        Write(GameTables.EnemyFile, "id,name,level,point\n1,Sprout,1,5\n2,Beetle,2,8\n3,Frog,3,12\n");
+        var stage = new System.Text.StringBuilder("mapid,playerlevel,expuplevel,enemyid,rate\n");
+        foreach (int map in GameTables.ReachableMaps)
+            for (int level = 1; level <= MaxLevel; level++) stage.Append($"{map},{level},{100 * level},1;2;3,1;2;4\n");
+        Write(GameTables.StageFile, stage.ToString());
+        Write(GameTables.CriticalWaveFile, "mapid,sec,location,enemyid,numberenemy\n0,1,0;1,1;2,4;2\n0,2,2,3,1\n1,1,0;1,2;3,3;3\n");
+        var avatar = new System.Text.StringBuilder("level,spriteOn,spriteOff\n");
+        for (int level = 1; level <= MaxLevel + 1; level++) avatar.Append($"{level},avatar_{level}_on,avatar_{level}_off\n");
+        Write(GameTables.AvatarFile, avatar.ToString());
     }
+
+    private void Write(string file, string text) => File.WriteAllText(Path.Combine(dir, file), text);
 
     public void Dispose()
     {
@@ -31,6 +42,7 @@ public sealed class GameTablesTests : IDisposable
     [Fact]
     public void The_shipped_tables_load_and_cover_every_reachable_map_and_level()
     {
+        foreach (var f in Directory.GetFiles(ContentTables)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)), overwrite: true);
         var t = Load();
         foreach (int map in GameTables.ReachableMaps)
             for (int level = 1; level <= MaxLevel; level++)
@@ -48,10 +60,10 @@ public sealed class GameTablesTests : IDisposable
 
     public static TheoryData<string, Func<string, string>, string, int, string> Broken => new()
     {
-        { GameTables.StageFile, s => s.Replace("0,2,190,", "0,2,abc,"), GameTables.StageFile, 3, "expuplevel" },
-        { GameTables.StageFile, s => s.Replace("0,1,120,1;1;2;3,1.4;0.9;2.6;5", "0,1,40,1;1;2;3,1.6;0;3;6"), GameTables.StageFile, 2, "rate" },
-        { GameTables.StageFile, s => s.Replace("0,1,120,1;1;2;3,1.4;0.9;2.6;5", "0,1,40,1;2,1.6;1.1;3"), GameTables.StageFile, 2, "rate" },
-        { GameTables.StageFile, s => string.Join('\n', s.Split('\n').Where(l => !l.StartsWith("1,5,"))), GameTables.StageFile, 0, "playerlevel" },
+        { GameTables.StageFile, s => s.Replace("0,2,200,", "0,2,abc,"), GameTables.StageFile, 3, "expuplevel" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,1;2;3,1;2;4", "0,1,100,1;2;3,1;0;4"), GameTables.StageFile, 2, "rate" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,1;2;3,1;2;4", "0,1,100,1;2,1;2;4"), GameTables.StageFile, 2, "rate" },
+        { GameTables.StageFile, s => s.Replace("1,5,500,1;2;3,1;2;4\n", ""), GameTables.StageFile, 0, "playerlevel" },
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1,4;2"), GameTables.CriticalWaveFile, 2, "enemyid" },
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1;2,4"), GameTables.CriticalWaveFile, 2, "numberenemy" },
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "2,1,0;1,1;2,4;2"), GameTables.CriticalWaveFile, 3, "mapid" },
@@ -74,7 +86,7 @@ public sealed class GameTablesTests : IDisposable
     [Fact]
     public void An_enemy_id_missing_from_the_enemy_table_is_allowed_with_a_warning()
     {
-        Edit(GameTables.StageFile, s => s.Replace("0,2,190,1;2;3;4", "0,2,64,1;2;3;99"));
+        Edit(GameTables.StageFile, s => s.Replace("0,2,200,1;2;3", "0,2,200,1;2;99"));
         var t = Load();
         Assert.Contains(99, t.Stage.Find(0, 2)!.enemyid);
         Assert.Contains(log.Entries, e => e.Severity == LogSeverity.Warning && e.Message.Contains("enemy id 99"));
