@@ -59,7 +59,8 @@ public sealed class DataManager : SceneSingleton<DataManager>
         var game = Store.Read(out bool fellBack);
         if (game is null) return null;
         Data = game;
-        if (fellBack) Store.Write(Data);
+        // Read from the backup: write a good save again at once.
+        if (fellBack) Save();
         return game;
     }
 

@@ -118,6 +118,26 @@ public sealed class BootTests
     }
 
     [Fact]
+    public void A_broken_save_with_a_good_backup_boots_with_the_backups_settings_and_writes_them_back()
+    {
+        string dir = Directory.CreateTempSubdirectory("md-backup-").FullName;
+        try
+        {
+            var kept = DataGame.CreateDefault();
+            kept.dataUser.isMusicOn = false;
+            File.WriteAllBytes(Path.Combine(dir, "gamedata.dat.bak"), SaveCodec.Encode(kept));
+            File.WriteAllText(Path.Combine(dir, "gamedata.dat"), "scrambled");
+            using var h = new GameHarness(dir).Boot();
+            Assert.False(h.Data.Data.dataUser.isMusicOn);
+            Assert.False(h.AudioManager.IsMusicOn);
+            var main = SaveCodec.TryDecode(File.ReadAllBytes(Path.Combine(dir, "gamedata.dat")), out _);
+            Assert.False(main!.dataUser.isMusicOn);
+            Assert.Single(Directory.GetFiles(dir, "gamedata.dat.corrupt-*"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Pausing_the_application_saves_and_resuming_does_not()
     {
         using var h = new GameHarness().Boot();
