@@ -22,6 +22,14 @@ public sealed class CharacterLook : Component
     /// <summary>The player whose level decides the label colour; null for the player itself.</summary>
     public Player? versus;
 
+    /// <summary>Compares against <paramref name="player"/> from now on and hears of its level changes.</summary>
+    public void Follow(Player player)
+    {
+        versus = player;
+        player.Watch(this);
+        Recolour();
+    }
+
     private int shownLevel = -1;
     private int comparedTo = int.MinValue;
 
@@ -46,9 +54,8 @@ public sealed class CharacterLook : Component
         Recolour();
     }
 
-    protected override void LateUpdate() => Recolour();
-
-    private void Recolour()
+    /// <summary>Called by the followed player when its shown level changes.</summary>
+    internal void Recolour()
     {
         if (label is null) return;
         if (versus is null)

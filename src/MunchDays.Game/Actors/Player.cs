@@ -49,7 +49,14 @@ public sealed class Player : Character
         level = lv;
         if (tmpLevel is not null) tmpLevel.Text = LevelLabels.Of(level);
         look?.SetLevel(level);
+        // Creatures' labels turn red or white as the comparison changes; told once, not polled.
+        for (int i = 0; i < watchers.Count; i++)
+            if (watchers[i].IsAlive) watchers[i].Recolour();
     }
+
+    private readonly List<CharacterLook> watchers = new();
+
+    internal void Watch(CharacterLook look) => watchers.Add(look);
 
     public void SetPointRequire(long p)
     {

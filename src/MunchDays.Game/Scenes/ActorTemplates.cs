@@ -51,7 +51,7 @@ public static class ActorTemplates
         look.bodyRenderer = renderer;
         look.trigger = trigger;
         look.label = label;
-        look.versus = player;
+        look.Follow(player);
         var movement = obj.AddComponent<EnemyMovement>();
         movement.rtfLevel = label.Transform;
         var enemy = obj.AddComponent<Enemy>();

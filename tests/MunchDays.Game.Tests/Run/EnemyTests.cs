@@ -43,6 +43,19 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
+    public void Level_labels_are_red_above_the_player_and_turn_white_when_the_player_catches_up()
+    {
+        var prey = h.SpawnEnemy(1, 1, 1, new Vector2(-3, 2));
+        var threat = h.SpawnEnemy(2, 2, 1, new Vector2(3, 2));
+        Assert.Equal(MunchDays.Game.Art.Palette.Prey, prey.tmpLevel!.Color);
+        Assert.Equal(MunchDays.Game.Art.Palette.Threat, threat.tmpLevel!.Color);
+        Assert.True(threat.look!.bodyRenderer!.Size!.Value.X > prey.look!.bodyRenderer!.Size!.Value.X);
+        h.Runtime.WithCurrent(() => h.Player.SetLevel(2));
+        Assert.Equal(MunchDays.Game.Art.Palette.Prey, threat.tmpLevel.Color);
+        Assert.Equal("2", threat.tmpLevel.Text);
+    }
+
+    [Fact]
     public void Leaving_the_view_waits_three_seconds_fades_for_one_and_recycles()
     {
         var e = Leaver();
