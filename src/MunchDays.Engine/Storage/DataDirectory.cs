@@ -24,8 +24,12 @@ public static class DataDirectory
         if (OperatingSystem.IsWindows())
             return env("APPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         string home = env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support");
+        return OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Application Support") : XdgDataHome(home, env);
+    }
+
+    /// <summary>The XDG data home: $XDG_DATA_HOME when it is an absolute path, else ~/.local/share.</summary>
+    internal static string XdgDataHome(string home, Func<string, string?> env)
+    {
         var xdg = env("XDG_DATA_HOME");
         return !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
     }
