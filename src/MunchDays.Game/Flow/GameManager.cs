@@ -47,6 +47,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         UIManager.Instance!.ShowScreen<ScreenInGame>()?.SetTutorial(isFirstTouch).Forget();
         Runtime.Tweens.DelayedCall(isFirstTouch ? 3.0f : 0.0f, () =>
         {
+            // Left for home during the first-run delay: the map must not start behind the home screen.
+            if (UIManager.Instance!.GetScreen<ScreenInGame>() is { } screen && !screen.IsShow()) return;
             LevelManager.Instance!.StartMap();
             ChangeState(GameState.INGAME);
         }, realtime: true);

@@ -31,6 +31,21 @@ public sealed class GameStateTests
     }
 
     [Fact]
+    public void Going_home_during_the_first_run_delay_does_not_start_the_map_behind_the_home_screen()
+    {
+        using var h = new GameHarness().Boot();
+        Assert.True(h.Click(h.Screen<ScreenHome>(), "BtnStart"));
+        h.Seconds(1f);
+        Assert.True(h.Click(h.Screen<ScreenInGame>(), "BtnHome"));
+        h.Seconds(8f);
+        Assert.Equal(GameState.HOME, h.Game.currentState);
+        Assert.True(h.Screen<ScreenHome>().IsShow());
+        Assert.False(h.Player.movement!.canMove);
+        Assert.Equal(0, h.Runtime.Pools.Get<MunchDays.Game.Actors.PoolKind>().CountLive(MunchDays.Game.Actors.PoolKind.ENEMY));
+        Assert.False(h.Game.isPause);
+    }
+
+    [Fact]
     public void Later_runs_start_at_the_next_tween_update_and_never_inside_the_click()
     {
         using var h = new GameHarness().Boot();
