@@ -197,6 +197,19 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>The first descendant of that name, depth first, parents before children; null when none.</summary>
+    public Transform? FindDeep(string name)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.SceneObject.Name == name) return c;
+            var below = c.FindDeep(name);
+            if (below is not null) return below;
+        }
+        return null;
+    }
+
     private void MarkDirty()
     {
         Version++;

@@ -21,7 +21,12 @@ public sealed class Camera : Component
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => orthographicSize = value > 1e-4f ? value : 1e-4f;
+        set
+        {
+            orthographicSize = value > 1e-4f ? value : 1e-4f;
+            // The view collider follows at once, so contacts of this very frame see the new view.
+            if (IsAlive) FitCollider();
+        }
     }
 
     public Color BackgroundColor { get; set; } = Color.FromRgb(0x314D79);

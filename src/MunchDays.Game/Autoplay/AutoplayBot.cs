@@ -64,16 +64,8 @@ public sealed class AutoplayBot : Component
 
     private bool Tap(Component panel, string button)
     {
-        var target = Find(panel.Transform, button);
+        var target = panel.Transform.FindDeep(button)?.SceneObject.GetComponent<Button>();
         return target is not null && Runtime.UI.Click(target);
-    }
-
-    private static Button? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name && t.SceneObject.GetComponent<Button>() is { } b) return b;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (Find(t.GetChild(i), name) is { } found) return found;
-        return null;
     }
 
     private Vector2 Steer()

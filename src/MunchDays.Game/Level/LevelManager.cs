@@ -42,11 +42,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
 
     public StageConfigData? GetStageData(int mapId, int levelPlayer)
     {
-        var table = DataManager.Instance!.stageConfig;
-        if (table is null) return null;
-        foreach (var row in table.dataArray)
-            if (row.mapid == mapId && row.playerlevel == (long)levelPlayer) return row;
-        return null;
+        return DataManager.Instance!.stageConfig?.Find(mapId, levelPlayer);
     }
 
     public List<CriticalWaveConfigData> GetCriticalDataList(int mapId)

@@ -1,21 +1,20 @@
 using MunchDays.Engine.Core;
-using MunchDays.Engine.Physics;
 using MunchDays.Engine.Rendering;
 
 namespace MunchDays.Game.Scenes;
 
 /// <summary>
-/// Keeps the view covering the whole field at any window shape, and the camera's trigger box
-/// matching the view, so enemies leave the view only by walking out of it.
+/// Keeps the view covering the whole field at any window shape; the camera keeps its trigger box
+/// the size of the view, so enemies leave the view only by walking out of it.
 /// </summary>
 public sealed class CameraFit : Component
 {
     public FieldLayout layout = FieldLayout.Default;
     public Camera? cameraRef;
-    public BoxCollider2D? viewTrigger;
     private float lastAspect = -1f;
 
-    protected override void Awake() => Fit();
+    // Start, not Awake: the builder wires the camera after adding the component.
+    protected override void Start() => Fit();
 
     protected override void LateUpdate() => Fit();
 
@@ -26,7 +25,5 @@ public sealed class CameraFit : Component
         if (aspect == lastAspect) return;
         lastAspect = aspect;
         cameraRef.OrthographicSize = layout.FitOrthographicSize(aspect);
-        if (viewTrigger is not null)
-            viewTrigger.Size = new System.Numerics.Vector2(cameraRef.OrthographicSize * 2f * aspect, cameraRef.OrthographicSize * 2f);
     }
 }

@@ -58,11 +58,11 @@ public static class GameSceneBuilder
         camObj.Transform.LocalPosition = new Vector3(0f, (layout.MinY + layout.MaxY) / 2f + FieldLayout.CameraOffsetY, -10f);
         var cam = camObj.AddComponent<Camera>();
         cam.BackgroundColor = Palette.Grass;
-        var viewTrigger = camObj.AddComponent<BoxCollider2D>();
+        camObj.AddComponent<BoxCollider2D>();
+        cam.FitColliderToView = true;
         var fit = camObj.AddComponent<CameraFit>();
         fit.layout = layout;
         fit.cameraRef = cam;
-        fit.viewTrigger = viewTrigger;
 
         FieldDecor.Build(layout, options.Seed);
 

@@ -1,7 +1,6 @@
 using MunchDays.Engine.UI;
 using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
-using MunchDays.Game.Level;
 
 namespace MunchDays.Game.UI;
 
@@ -17,13 +16,7 @@ public sealed class PopupLose : PopupBase
         if (tmpLevel is not null) tmpLevel.Value = "Level " + level + "/10";
     }
 
-    public void OnBtnHomeClick()
-    {
-        Hide();
-        LevelManager.Instance!.ResetLevel();
-        UIManager.Instance!.HideScreen<ScreenInGame>();
-        GameManager.Instance!.BackToHome();
-    }
+    public void OnBtnHomeClick() => ResultPopups.BackToHome(this);
 
     public void OnBtnReviveClick()
     {

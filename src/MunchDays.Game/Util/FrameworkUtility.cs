@@ -12,10 +12,11 @@ public static class FrameworkUtility
     /// <summary>Sets one colour of the renderer's own overrides, leaving the shared look alone.</summary>
     public static void ChangeColorProp(Renderer renderer, string property, Color color)
     {
-        var block = BlockCache.Value!;
+        var block = RentBlock();
         renderer.GetPropertyBlock(block);
         block.SetColor(property, color);
         renderer.SetPropertyBlock(block);
+        ReturnBlock(block);
     }
 
     /// <summary>
@@ -59,7 +60,7 @@ public static class FrameworkUtility
         onCompleted?.Invoke();
     }
 
-    // Fades run by the hundred when crowds walk off screen: their blocks are reused, not garbage.
+    // Colour changes run by the hundred when crowds walk off screen: their blocks are reused, not garbage.
     [ThreadStatic] private static Stack<PropertyBlock>? freeBlocks;
 
     private static PropertyBlock RentBlock()
@@ -81,6 +82,4 @@ public static class FrameworkUtility
         canvasGroup.DOFade(isActive ? 1f : 0f, fadeTime);
         canvasGroup.BlocksRaycasts = isActive;
     }
-
-    private static readonly ThreadLocal<PropertyBlock> BlockCache = new(() => new PropertyBlock());
 }

@@ -66,6 +66,18 @@ public sealed class TimeAndTransformTests : IDisposable
     }
 
     [Fact]
+    public void FindDeep_searches_descendants_depth_first_and_not_the_object_itself()
+    {
+        var root = new SceneObject("Panel");
+        var a = new SceneObject("A", root.Transform);
+        var deep = new SceneObject("Target", a.Transform);
+        new SceneObject("Target", root.Transform);
+        Assert.Same(deep.Transform, root.Transform.FindDeep("Target"));
+        Assert.Null(root.Transform.FindDeep("Panel"));
+        Assert.Null(root.Transform.FindDeep("Missing"));
+    }
+
+    [Fact]
     public void Random_draws_repeat_for_a_seed_and_float_range_includes_both_ends_bounds()
     {
         var r1 = new GameRandom(7);

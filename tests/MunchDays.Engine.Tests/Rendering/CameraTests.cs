@@ -85,5 +85,9 @@ public sealed class CameraTests : IDisposable
         f.Runtime.Input.ScreenWidth = 720;
         f.Runtime.Step();
         Assert.Equal(new Vector2(10, 10), box.Bounds.Size);
+
+        // A new view size reaches the collider at once, before any contact of the frame is tested.
+        f.Camera.OrthographicSize = 2f;
+        Assert.Equal(new Vector2(4, 4), box.Bounds.Size);
     }
 }

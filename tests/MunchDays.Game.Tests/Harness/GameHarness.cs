@@ -102,13 +102,7 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
-    public static Button? FindButton(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name && t.SceneObject.GetComponent<Button>() is { } b) return b;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (FindButton(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
+    public static Button? FindButton(Transform t, string name) => t.FindDeep(name)?.SceneObject.GetComponent<Button>();
 
     /// <summary>Presses Play on the home screen and waits until the run has started.</summary>
     public GameHarness StartRun()

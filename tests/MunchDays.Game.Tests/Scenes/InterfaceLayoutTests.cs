@@ -156,13 +156,5 @@ public sealed class InterfaceLayoutTests
     }
 
     private static RectF RectOf(Transform root, string name) =>
-        (Find(root, name) ?? throw new InvalidOperationException($"No {name}.")).SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-
-    private static Transform? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (Find(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
+        (root.FindDeep(name) ?? throw new InvalidOperationException($"No {name}.")).SceneObject.GetComponent<RectTransform>()!.ScreenRect;
 }
