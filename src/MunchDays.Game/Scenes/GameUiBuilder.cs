@@ -6,7 +6,7 @@ using static MunchDays.Game.Scenes.UiKit;
 
 namespace MunchDays.Game.Scenes;
 
-/// <summary>The game's interface: screens and popups in registry order, then the two covers on top.</summary>
+/// <summary>The game's interface: screens, the night and its choice, popups in registry order, then the two covers on top.</summary>
 public static class GameUiBuilder
 {
     public static GameUi Build(Player player)
@@ -17,8 +17,10 @@ public static class GameUiBuilder
 
         var home = HomeScreenBuilder.Build(root);
         var select = Panel<ScreenSelectLevel>("ScreenSelectLevel", root);
-        var (inGame, joystick) = InGameScreenBuilder.Build(root);
+        var (inGame, joystick, hud) = InGameScreenBuilder.Build(root);
         manager.arrScreens = [home, select, inGame];
+        // Over the play screen, under every popup.
+        var night = NightBuilder.Build(root);
 
         manager.arrPopups =
         [
@@ -32,6 +34,6 @@ public static class GameUiBuilder
         var cover = Image(Stretch("Cover", root), null, Palette.Night.WithAlpha(0f));
         var black = Image(Stretch("Black", root), null, Color.Black);
         manager.imgBlack = black;
-        return new GameUi(manager, cover, joystick);
+        return new GameUi(manager, cover, joystick, inGame, hud, night);
     }
 }
