@@ -54,7 +54,20 @@ public abstract class Renderer : Component
 
     private protected ref readonly System.Numerics.Matrix4x4 WorldMatrix => ref (cachedTransform ??= Transform).WorldMatrix;
 
-    protected internal sealed override void OnEnable() => Runtime.Render.AddRenderer(this);
+    protected internal sealed override void OnEnable()
+    {
+        Runtime.Render.AddRenderer(this);
+        OnRendererEnabled();
+    }
 
-    protected internal sealed override void OnDisable() => Runtime.Render.RemoveRenderer(this);
+    protected internal sealed override void OnDisable()
+    {
+        Runtime.Render.RemoveRenderer(this);
+        OnRendererDisabled();
+    }
+
+    /// <summary>After the renderer joined the frame's drawing (for renderers that also simulate).</summary>
+    private protected virtual void OnRendererEnabled() { }
+
+    private protected virtual void OnRendererDisabled() { }
 }
