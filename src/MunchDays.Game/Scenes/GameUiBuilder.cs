@@ -35,7 +35,9 @@ public static class GameUiBuilder
         var cover = Image(Stretch("Cover", root), null, Palette.Night.WithAlpha(0f));
         var black = Image(Stretch("Black", root), null, Color.Black);
         manager.imgBlack = black;
-        return new GameUi(manager, cover, joystick);
+        // Above the covers: it can come up during the boot, before the black cover has faded.
+        var saveNotice = NoticeBuilder.SaveNotice(root);
+        return new GameUi(manager, cover, joystick, saveNotice);
     }
 
     /// <summary>How far the focus ring stands out around the focused button, in canvas units.</summary>
