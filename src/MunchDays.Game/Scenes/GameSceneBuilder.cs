@@ -122,6 +122,7 @@ public static class GameSceneBuilder
 
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
+        data.SaveFailed += ui.SaveNotice.Show;
         ComposeDays(level, days, wave, player, ui, audio, stats);
         if (player.movement is not null) player.movement.joystick = ui.Joystick;
         if (!options.Autoplay) new SceneObject("KeyboardSteering").AddComponent<KeyboardSteering>().joystick = ui.Joystick;
