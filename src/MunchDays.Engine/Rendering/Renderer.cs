@@ -9,6 +9,9 @@ namespace MunchDays.Engine.Rendering;
 public abstract class Renderer : Component
 {
     private PropertyBlock? overrides;
+    // The "_Color" override, looked up when the overrides change rather than at every draw.
+    private Color tint = Color.White;
+    private bool tinted;
 
     internal int RegistrySlot = -1;
     /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
@@ -38,14 +41,20 @@ public abstract class Renderer : Component
     /// <summary>Replaces this renderer's overrides with a copy of <paramref name="block"/>; null clears them.</summary>
     public void SetPropertyBlock(PropertyBlock? block)
     {
-        if (block is null || block.IsEmpty) { overrides?.Clear(); return; }
+        if (block is null || block.IsEmpty)
+        {
+            overrides?.Clear();
+            tinted = false;
+            return;
+        }
         (overrides ??= new PropertyBlock()).CopyFrom(block);
+        tinted = overrides.TryGetColor(PropertyBlock.ColorId, out tint);
     }
 
     /// <summary>Colour × the "_Color" override, if any.</summary>
     private protected Color Tinted(Color color)
     {
-        if (overrides is null || !overrides.TryGetColor(PropertyBlock.ColorId, out var tint)) return color;
+        if (!tinted) return color;
         return new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
     }
 
