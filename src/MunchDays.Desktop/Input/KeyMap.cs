@@ -29,5 +29,9 @@ public static class KeyMap
         new(Key.F11, KeyboardKey.F11, KeyboardKey.Null, GamepadButton.Unknown),
         new(Key.P, KeyboardKey.P, KeyboardKey.Null, GamepadButton.MiddleRight),
         new(Key.M, KeyboardKey.M, KeyboardKey.Null, GamepadButton.Unknown),
+        // Tab walks the focus; the right bumper does the same on a pad.
+        new(Key.Tab, KeyboardKey.Tab, KeyboardKey.Null, GamepadButton.RightTrigger1),
+        new(Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift, GamepadButton.Unknown),
+        new(Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt, GamepadButton.Unknown),
     ];
 }

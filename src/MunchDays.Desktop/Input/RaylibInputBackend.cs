@@ -11,17 +11,22 @@ namespace MunchDays.Desktop.Input;
 public sealed class RaylibInputBackend : IInputBackend
 {
     private const int Gamepad = 0;
+    // Keys pressed since the last poll, even when let go again before it (a very quick tap).
+    private readonly HashSet<KeyboardKey> tapped = new();
 
     public void Poll(InputState state)
     {
+        tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
+
         // Mouse coordinates and the drawing space are both in screen (not framebuffer) pixels.
         state.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
         foreach (var b in KeyMap.Bindings)
         {
-            bool held = Raylib.IsKeyDown(b.Primary)
-                || (b.Alternate != KeyboardKey.Null && Raylib.IsKeyDown(b.Alternate))
+            bool held = Down(b.Primary)
+                || (b.Alternate != KeyboardKey.Null && Down(b.Alternate))
                 || (pad && b.Button != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(Gamepad, b.Button));
             state.SetKey(b.Key, held);
         }
@@ -43,4 +48,6 @@ public sealed class RaylibInputBackend : IInputBackend
         state.ScreenHeight = Raylib.GetScreenHeight();
         state.HasFocus = Raylib.IsWindowFocused();
     }
+
+    private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || tapped.Contains(key);
 }

@@ -12,6 +12,7 @@ public abstract class Renderer : Component
     // The "_Color" override, looked up when the overrides change rather than at every draw.
     private Color tint = Color.White;
     private bool tinted;
+    private Material?[] materials = [];
 
     internal int RegistrySlot = -1;
     /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
@@ -30,6 +31,27 @@ public abstract class Renderer : Component
     public bool IsVisible => IsActiveAndEnabled && DrawnFrame == Runtime.Render.FrameNumber;
 
     public bool HasPropertyBlock => overrides is { IsEmpty: false };
+
+    /// <summary>
+    /// The renderer's own list of materials, as a copy: change it and assign it back. The first
+    /// material's colour tints the renderer.
+    /// </summary>
+    public Material?[] Materials
+    {
+        get => materials.Length == 0 ? [] : (Material?[])materials.Clone();
+        set => materials = value is null || value.Length == 0 ? [] : (Material?[])value.Clone();
+    }
+
+    /// <summary>The first material (null when the list is empty); setting it makes a one-entry list when empty.</summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0) materials = [value];
+            else materials[0] = value;
+        }
+    }
 
     /// <summary>Copies this renderer's overrides into <paramref name="block"/> (emptied when it has none).</summary>
     public void GetPropertyBlock(PropertyBlock block)
@@ -51,9 +73,14 @@ public abstract class Renderer : Component
         tinted = overrides.TryGetColor(PropertyBlock.ColorId, out tint);
     }
 
-    /// <summary>Colour × the "_Color" override, if any.</summary>
+    /// <summary>Colour × the first material's colour × the "_Color" override, if any.</summary>
     private protected Color Tinted(Color color)
     {
+        if (materials.Length > 0 && materials[0] is { } m)
+        {
+            var mc = m.Color;
+            color = new Color(color.R * mc.R, color.G * mc.G, color.B * mc.B, color.A * mc.A);
+        }
         if (!tinted) return color;
         return new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
     }
@@ -63,7 +90,20 @@ public abstract class Renderer : Component
 
     private protected ref readonly System.Numerics.Matrix4x4 WorldMatrix => ref (cachedTransform ??= Transform).WorldMatrix;
 
-    protected internal sealed override void OnEnable() => Runtime.Render.AddRenderer(this);
+    protected internal sealed override void OnEnable()
+    {
+        Runtime.Render.AddRenderer(this);
+        OnRendererEnabled();
+    }
 
-    protected internal sealed override void OnDisable() => Runtime.Render.RemoveRenderer(this);
+    protected internal sealed override void OnDisable()
+    {
+        Runtime.Render.RemoveRenderer(this);
+        OnRendererDisabled();
+    }
+
+    /// <summary>After the renderer joined the frame's drawing (for renderers that also simulate).</summary>
+    private protected virtual void OnRendererEnabled() { }
+
+    private protected virtual void OnRendererDisabled() { }
 }

@@ -7,6 +7,7 @@ using MunchDays.Game.Audio;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Actors;
 
@@ -121,9 +122,7 @@ public sealed class Player : Character
     public void OnKillEnemy()
     {
         if (body is null) return;
-        body.DOKill();
-        body.LocalScale = Vector3.One;
-        body.DOPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 1f, relative: true);
+        Punch.Scale(body, 0.2f, 0.15f);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -50,6 +50,7 @@ public static class ArtLibrary
         {
             new("player", CreaturePainter.Player, new Vector2(0.5f, 0.45f)),
             new("panel", PanelPainter.Panel, Border: panel),
+            new("focus_ring", PanelPainter.FocusRing, Border: panel),
             new("plate", PanelPainter.Plate, Border: new Vector4(PlateBorder)),
             new("button_orange", () => PanelPainter.Button(Palette.Orange, Palette.OrangeDark), Border: panel),
             new("button_teal", () => PanelPainter.Button(Palette.Teal, Palette.TealDark), Border: panel),

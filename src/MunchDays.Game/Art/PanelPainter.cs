@@ -55,6 +55,21 @@ public static class PanelPainter
         return p.Raster;
     }
 
+    /// <summary>
+    /// The keyboard focus: a sunny rounded band with an ink rim and a soft halo, hollow in the middle
+    /// so the button shows through (112 units, border 40, drawn a little outside the button).
+    /// </summary>
+    public static Raster FocusRing()
+    {
+        var p = new Pen(112, 112, S);
+        var band = RoundRect(8, 8, 96, 96, 34);
+        p.Glow(q => MathF.Abs(band(q)) - 3f, Palette.Sun.WithAlpha(0.55f), 6);
+        p.Fill(q => MathF.Abs(band(q)) - 5f, Palette.Ink);
+        p.Fill(q => MathF.Abs(band(q)) - 3f, Palette.Sun);
+        p.Fill(q => MathF.Abs(band(q) + 1.5f) - 0.8f, Color.White.WithAlpha(0.7f));
+        return p.Raster;
+    }
+
     /// <summary>A dark, see-through rounded plate for the in-game readouts (64 units, border 30).</summary>
     public static Raster Plate()
     {

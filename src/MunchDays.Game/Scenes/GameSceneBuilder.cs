@@ -108,6 +108,7 @@ public static class GameSceneBuilder
 
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
+        data.SaveFailed += ui.SaveNotice.Show;
         if (player.movement is not null) player.movement.joystick = ui.Joystick;
         if (!options.Autoplay) new SceneObject("KeyboardSteering").AddComponent<KeyboardSteering>().joystick = ui.Joystick;
         else

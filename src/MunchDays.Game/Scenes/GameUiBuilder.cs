@@ -1,4 +1,5 @@
 using MunchDays.Engine.Core;
+using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Art;
 using MunchDays.Game.UI;
@@ -14,6 +15,7 @@ public static class GameUiBuilder
         var canvas = UiKit.Canvas("UI", sortOrder: 10);
         var root = canvas.Transform;
         var manager = canvas.SceneObject.AddComponent<UIManager>();
+        canvas.SceneObject.AddComponent<HotKeys>();
 
         var home = HomeScreenBuilder.Build(root);
         var select = Panel<ScreenSelectLevel>("ScreenSelectLevel", root);
@@ -29,9 +31,25 @@ public static class GameUiBuilder
             Panel<PopupItem>("PopupItem", root),
         ];
 
+        FocusRing(root);
         var cover = Image(Stretch("Cover", root), null, Palette.Night.WithAlpha(0f));
         var black = Image(Stretch("Black", root), null, Color.Black);
         manager.imgBlack = black;
-        return new GameUi(manager, cover, joystick);
+        // Above the covers: it can come up during the boot, before the black cover has faded.
+        var saveNotice = NoticeBuilder.SaveNotice(root);
+        return new GameUi(manager, cover, joystick, saveNotice);
+    }
+
+    /// <summary>How far the focus ring stands out around the focused button, in canvas units.</summary>
+    private const float FocusRingMargin = 10f;
+
+    /// <summary>The ring the keyboard focus draws around its button; the engine moves it onto the focused one.</summary>
+    private static void FocusRing(Transform root)
+    {
+        var rt = Stretch("FocusRing", root, -FocusRingMargin);
+        var img = Image(rt, "focus_ring", Palette.Sun);
+        img.RaycastTarget = false;
+        rt.SceneObject.AddComponent<FocusGlow>().image = img;
+        Runtime.Current.UI.Focus.Indicator = rt;
     }
 }

@@ -72,6 +72,11 @@ public static class InGameScreenBuilder
             .Add("Pulse", AnimatedProperty.Alpha, AnimationCurve.Linear((0f, 0.85f), (1.1f, 0f)))));
         bomb.OnClick.AddListener(screen.OnBtnBombClick);
         screen.btnBomb = bomb;
+        // Arrows steer here; Enter and Space drop a held bomb, Tab reaches the home button.
+        var scope = screen.SceneObject.AddComponent<FocusScope>();
+        scope.DefaultSelectable = bomb;
+        scope.ArrowsNavigate = false;
+        scope.AutoFocus = false;
         bomb.SceneObject.SetActive(false);
 
         screen.objNightNoti = NoticeBuilder.NightNotice(t);

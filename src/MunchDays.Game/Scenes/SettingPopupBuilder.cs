@@ -30,6 +30,7 @@ public static class SettingPopupBuilder
         popup.spriteVibrateOn = ArtLibrary.Get("icon_vibrate_on");
         popup.spriteVibrateOff = ArtLibrary.Get("icon_vibrate_off");
         popup.imgSound = Switch(card, "BtnSound", "Sound", -SwitchSpacing, "icon_sound_on", popup.OnBtnSoundClick);
+        popup.GetComponent<FocusScope>()!.DefaultSelectable = popup.imgSound.Transform.Parent!.SceneObject.GetComponent<MyButton>();
         popup.imgMusic = Switch(card, "BtnMusic", "Music", 0f, "icon_music_on", popup.OnBtnMusicClick);
         popup.imgVibrate = Switch(card, "BtnVibrate", "Vibration", SwitchSpacing, "icon_vibrate_on", popup.OnBtnVibrateClick);
         // The popup has no close handler of its own: the corner button hides it.

@@ -7,6 +7,7 @@ using MunchDays.Game.Audio;
 using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.UI;
 
@@ -40,7 +41,7 @@ public sealed class ScreenInGame : ScreenBase
         if (bar is null) return;
         bar.DOKill();
         bar.FillAmount = 1f;
-        bar.Transform.DOPunchScale(new Vector3(0.15f, 0.15f, 0.15f), 0.15f, 1, 1f, relative: true);
+        Punch.Scale(bar.Transform, 0.15f, 0.15f);
         bar.DOFillAmount(0f, duration).SetUpdate(false).OnComplete(() =>
         {
             if (icon is not null) icon.Alpha = DimAlpha;
@@ -78,7 +79,7 @@ public sealed class ScreenInGame : ScreenBase
     {
         if (btnBomb is null) return;
         btnBomb.SceneObject.SetActive(isShow);
-        if (isShow) btnBomb.Transform.DOPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 1f, relative: true);
+        if (isShow) Punch.Scale(btnBomb.Transform, 0.2f, 0.15f);
     }
 
     public void OnBtnBombClick()

@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchDays.Engine.Audio;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Engine.Input;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Audio;
@@ -101,6 +102,18 @@ public sealed class GameHarness : IDisposable
         Runtime.Input.SetPointer(centre, false);
         Step();
     }
+
+    /// <summary>Presses keys together for one frame and lets go the next, as a player would.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var k in keys) Runtime.Input.SetKey(k, true);
+        Step();
+        foreach (var k in keys) Runtime.Input.SetKey(k, false);
+        Step();
+    }
+
+    /// <summary>Name of the control holding the keyboard focus, or null.</summary>
+    public string? Focused => Runtime.UI.Focus.Focused?.SceneObject.Name;
 
     public static Button? FindButton(Transform t, string name) => t.FindDeep(name)?.SceneObject.GetComponent<Button>();
 
