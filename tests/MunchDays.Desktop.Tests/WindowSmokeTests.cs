@@ -8,13 +8,33 @@ namespace MunchDays.Desktop.Tests;
 [Collection(ExecutableCollection.Name)]
 public class WindowSmokeTests
 {
+    /// <summary>
+    /// Runs the game in a window on a server of its own, and fails saying which part failed: no
+    /// server, a server that never got ready, or the game itself.
+    /// </summary>
     private static (GameProcess.Result Result, string Shot, TempDirectory Dir) RunWindow(string[] extra, Func<TempDirectory, string>? game = null)
     {
         var dir = new TempDirectory();
         string shot = dir.File("shots/shot.png");
         var args = new List<string> { "--frames", "150", "--screenshot", shot, "--data-dir", dir.File("data") };
         args.AddRange(extra);
-        return (GameProcess.Run(args, underXvfb: WindowFactAttribute.UseXvfb, gameDll: game?.Invoke(dir)), shot, dir);
+        XServer? server = null;
+        if (XServer.Installed)
+        {
+            try { server = XServer.Start(); }
+            catch (XServer.Unavailable e) { dir.Dispose(); Assert.Fail(e.Message); }
+        }
+        using (server)
+        {
+            var r = GameProcess.Run(args, server, gameDll: game?.Invoke(dir));
+            if (r.ExitCode != 0)
+            {
+                string where = server?.State ?? "on the current display";
+                dir.Dispose();
+                Assert.Fail($"game failed: exit {r.ExitCode} ({where})\n{r.Stdout}\n{r.Stderr}");
+            }
+            return (r, shot, dir);
+        }
     }
 
     [WindowFact]
@@ -22,7 +42,6 @@ public class WindowSmokeTests
     {
         var (r, shot, dir) = RunWindow([]);
         using var _ = dir;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // By frame 150 the loading scene has handed over and the home screen is drawn.
@@ -38,7 +57,6 @@ public class WindowSmokeTests
     {
         var (r, shot, dir) = RunWindow(["--test-card"]);
         using var _ = dir;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var png = PngImage.Load(shot);
         Assert.True(png.DistinctColours() > 50, "the screenshot is blank");
 
@@ -74,7 +92,6 @@ public class WindowSmokeTests
     {
         var (r, shot, dir) = RunWindow(["--test-card"], d => GameProcess.CopyWithoutContent(d.File("game")));
         using var _ = dir;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.Single(r.Stderr.Split('\n'), line => line.Contains("using the built-in font"));
         var png = PngImage.Load(shot);
         var middle = new RectF(880, 130, 360, 80);

@@ -28,10 +28,10 @@ public sealed class CommandLineParser
             (o, v) => o.ScreenshotPath = NotEmpty("--screenshot", v))
         .Switch("--headless", "Run without a window, sound or input: fixed 1/60 s frames, as fast as possible.",
             o => o.Headless = true)
-        .Value("--width", "W", $"Window width in pixels (default {DesktopOptions.DefaultWidth}).",
-            (o, v) => o.Width = Positive("--width", v))
-        .Value("--height", "H", $"Window height in pixels (default {DesktopOptions.DefaultHeight}).",
-            (o, v) => o.Height = Positive("--height", v))
+        .Value("--width", "W", $"Window width in pixels (default: as the window was left, at first {DesktopOptions.DefaultWidth}).",
+            (o, v) => { o.Width = Positive("--width", v); o.SizeGiven = true; })
+        .Value("--height", "H", $"Window height in pixels (default: as the window was left, at first {DesktopOptions.DefaultHeight}).",
+            (o, v) => { o.Height = Positive("--height", v); o.SizeGiven = true; })
         .Switch("--fullscreen", "Start fullscreen (borderless, at the desktop resolution).",
             o => o.Fullscreen = true)
         .Value("--report", "FILE", "Write a JSON report of the run to FILE at exit.",
