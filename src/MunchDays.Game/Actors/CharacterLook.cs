@@ -42,7 +42,11 @@ public sealed class CharacterLook : Component
         if (bodyRenderer is not null) bodyRenderer.Sprite = ArtLibrary.Get(name);
     }
 
-    public void SetEnemyKind(int enemyId) => SetPicture("enemy_" + (((enemyId - 1) % CreaturePainter.EnemyKinds + CreaturePainter.EnemyKinds) % CreaturePainter.EnemyKinds + 1));
+    public void SetEnemyKind(int enemyId) => SetPicture(EnemyPictures[((enemyId - 1) % CreaturePainter.EnemyKinds + CreaturePainter.EnemyKinds) % CreaturePainter.EnemyKinds]);
+
+    // Named once: every spawn picks its picture, and a spawn must not build a string.
+    private static readonly string[] EnemyPictures =
+        Enumerable.Range(1, CreaturePainter.EnemyKinds).Select(k => "enemy_" + k).ToArray();
 
     public void SetLevel(int level)
     {

@@ -73,7 +73,8 @@ public sealed class Player : Character
 
     public void AddPoint(long p)
     {
-        point += p * (long)pointMultiple;
+        // Worked out wide and clamped: no enemy value or multiplier can wrap the points round to negative.
+        point = long.CreateSaturating((Int128)point + (Int128)p * pointMultiple);
         RefreshBar();
     }
 
