@@ -136,7 +136,8 @@ public sealed class CommandLineParser
         foreach (var o in options)
             sb.Append("  ").Append(Signature(o).PadRight(width + 2)).AppendLine(o.Help);
         sb.AppendLine();
-        sb.AppendLine("Exit codes: 0 ok, 1 the game failed (see munchdays.log), 2 bad command line, 3 no display.");
+        sb.AppendLine("Exit codes:");
+        foreach (var (code, meaning) in ExitCodes.All) sb.Append("  ").Append(code).Append("  ").AppendLine(meaning);
         return sb.ToString();
     }
 
