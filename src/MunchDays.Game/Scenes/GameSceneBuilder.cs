@@ -11,6 +11,7 @@ using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Scenes;
 
@@ -105,6 +106,17 @@ public static class GameSceneBuilder
         level.currentMapId = 0;
 
         new SceneObject("RunStats").AddComponent<RunStats>();
+
+        // Developer overlays: in the scene, switched off; F3 steps through them.
+        var diagnostics = new SceneObject("Diagnostics");
+        var fps = diagnostics.AddComponent<FPSDisplay>();
+        fps.Enabled = false;
+        var stats = diagnostics.AddComponent<RenderStatsScript>();
+        stats.Enabled = false;
+        var overlays = diagnostics.AddComponent<PerformanceOverlays>();
+        overlays.fpsDisplay = fps;
+        overlays.renderStats = stats;
+        overlays.Show(options.StatsOverlay);
 
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
