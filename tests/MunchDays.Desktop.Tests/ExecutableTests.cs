@@ -42,7 +42,10 @@ public class ExecutableTests
         Assert.True(Int("wins") + Int("deaths") >= 1);
         Assert.InRange(Int("maxLiveEnemies"), 5, 150);
         Assert.InRange(Int("liveEnemies"), 0, Int("maxLiveEnemies"));
-        Assert.Equal(600.0, root.GetProperty("gameTime").GetDouble(), 1);
+        // Nights stand the game clock still, so it lags the frames by a few seconds a night.
+        int days = Int("days");
+        Assert.True(days >= 1, $"days {days}");
+        Assert.InRange(root.GetProperty("gameTime").GetDouble(), 600.0 - 5.0 * days, 600.0 - 1.0 * days);
         Assert.Contains(root.GetProperty("state").GetString(), new[] { "INGAME", "WIN", "LOSE" });
         Assert.Contains("ScreenInGame", root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(Path.Combine(dir.Path, "gamedata.dat"), root.GetProperty("savePath").GetString());

@@ -14,10 +14,10 @@ internal sealed class Lifecycle
 
     private readonly Runtime runtime;
     private readonly List<Component> startQueue = new();
-    private readonly SlotList updates = new();
-    private readonly SlotList lateUpdates = new();
-    private readonly SlotList guis = new();
-    private readonly SlotList fixedUpdates = new();
+    private readonly SlotList updates = new(static (c, slot) => c.UpdateSlot = slot);
+    private readonly SlotList lateUpdates = new(static (c, slot) => c.LateUpdateSlot = slot);
+    private readonly SlotList guis = new(static (c, slot) => c.GuiSlot = slot);
+    private readonly SlotList fixedUpdates = new(static (c, slot) => c.FixedUpdateSlot = slot);
 
     public Lifecycle(Runtime runtime) { this.runtime = runtime; }
 
@@ -71,7 +71,7 @@ internal sealed class Lifecycle
             try { c.Update(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".Update"); }
         }
-        updates.Compact(static (c, slot) => c.UpdateSlot = slot);
+        updates.Compact();
     }
 
     /// <summary>One fixed step's updates of started, active components.</summary>
@@ -86,7 +86,7 @@ internal sealed class Lifecycle
             try { c.FixedUpdate(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".FixedUpdate"); }
         }
-        fixedUpdates.Compact(static (c, slot) => c.FixedUpdateSlot = slot);
+        fixedUpdates.Compact();
     }
 
     public void RunLateUpdates()
@@ -100,7 +100,7 @@ internal sealed class Lifecycle
             try { c.LateUpdate(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".LateUpdate"); }
         }
-        lateUpdates.Compact(static (c, slot) => c.LateUpdateSlot = slot);
+        lateUpdates.Compact();
     }
 
     /// <summary>Immediate-mode GUI of started, active components (render phase, last).</summary>
@@ -115,7 +115,7 @@ internal sealed class Lifecycle
             try { c.OnGUI(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".OnGUI"); }
         }
-        guis.Compact(static (c, slot) => c.GuiSlot = slot);
+        guis.Compact();
     }
 
     private static (bool, bool, bool, bool) Detect(Type t)
@@ -129,7 +129,7 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Append-only array with holes; holes are squeezed out between phases.</summary>
-    private sealed class SlotList
+    private sealed class SlotList(Action<Component, int> reslot)
     {
         public Component?[] Items = new Component?[64];
         public int Count;
@@ -137,6 +137,7 @@ internal sealed class Lifecycle
 
         public int Add(Component c)
         {
+            // Grows, never squeezes, here: a phase may be walking the array right now.
             if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
             Items[Count] = c;
             return Count++;
@@ -148,7 +149,18 @@ internal sealed class Lifecycle
             holes++;
         }
 
-        public void Compact(Action<Component, int> reslot)
+        /// <summary>
+        /// After a phase: squeezes the holes out, keeping order, once they are an eighth of the list.
+        /// A crowd loses a few members every frame; the loops skip holes, so squeezing 10,000 slots
+        /// for each handful of leavers would be the dearer part.
+        /// </summary>
+        public void Compact()
+        {
+            if (holes == 0 || holes * 8 < Count) return;
+            Squeeze();
+        }
+
+        private void Squeeze()
         {
             if (holes == 0) return;
             int w = 0;

@@ -82,10 +82,14 @@ public sealed class RenderSystem
         rendererHoles++;
     }
 
-    /// <summary>Squeezes out holes, keeping order.</summary>
+    /// <summary>
+    /// Squeezes out holes, keeping order, once they are an eighth of the registry (or it is full):
+    /// a crowd loses a few renderers every frame and the collect loop skips holes.
+    /// </summary>
     private void Compact()
     {
         if (rendererHoles == 0) return;
+        if (rendererHoles * 8 < rendererSlots && rendererSlots < renderers.Length) return;
         int w = 0;
         for (int i = 0; i < rendererSlots; i++)
         {

@@ -9,6 +9,9 @@ namespace MunchDays.Engine.Rendering;
 public abstract class Renderer : Component
 {
     private PropertyBlock? overrides;
+    // The "_Color" override, looked up when the overrides change rather than at every draw.
+    private Color tint = Color.White;
+    private bool tinted;
     private Material?[] materials = [];
 
     internal int RegistrySlot = -1;
@@ -60,8 +63,14 @@ public abstract class Renderer : Component
     /// <summary>Replaces this renderer's overrides with a copy of <paramref name="block"/>; null clears them.</summary>
     public void SetPropertyBlock(PropertyBlock? block)
     {
-        if (block is null || block.IsEmpty) { overrides?.Clear(); return; }
+        if (block is null || block.IsEmpty)
+        {
+            overrides?.Clear();
+            tinted = false;
+            return;
+        }
         (overrides ??= new PropertyBlock()).CopyFrom(block);
+        tinted = overrides.TryGetColor(PropertyBlock.ColorId, out tint);
     }
 
     /// <summary>Colour × the first material's colour × the "_Color" override, if any.</summary>
@@ -72,7 +81,7 @@ public abstract class Renderer : Component
             var mc = m.Color;
             color = new Color(color.R * mc.R, color.G * mc.G, color.B * mc.B, color.A * mc.A);
         }
-        if (overrides is null || !overrides.TryGetColor(PropertyBlock.ColorId, out var tint)) return color;
+        if (!tinted) return color;
         return new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
     }
 

@@ -15,6 +15,8 @@ public sealed class CharacterLook : Component
     public const float BaseSize = 0.95f;
     public const float SizePerLevel = 0.13f;
     public const float LabelSize = 0.46f;
+    /// <summary>Contact radius as a share of the drawn size: the trigger matches the body as drawn.</summary>
+    public const float ContactShare = 0.36f;
 
     public SpriteRenderer? bodyRenderer;
     public CircleCollider2D? trigger;
@@ -40,7 +42,11 @@ public sealed class CharacterLook : Component
         if (bodyRenderer is not null) bodyRenderer.Sprite = ArtLibrary.Get(name);
     }
 
-    public void SetEnemyKind(int enemyId) => SetPicture("enemy_" + (((enemyId - 1) % CreaturePainter.EnemyKinds + CreaturePainter.EnemyKinds) % CreaturePainter.EnemyKinds + 1));
+    public void SetEnemyKind(int enemyId) => SetPicture(EnemyPictures[((enemyId - 1) % CreaturePainter.EnemyKinds + CreaturePainter.EnemyKinds) % CreaturePainter.EnemyKinds]);
+
+    // Named once: every spawn picks its picture, and a spawn must not build a string.
+    private static readonly string[] EnemyPictures =
+        Enumerable.Range(1, CreaturePainter.EnemyKinds).Select(k => "enemy_" + k).ToArray();
 
     public void SetLevel(int level)
     {
@@ -48,7 +54,7 @@ public sealed class CharacterLook : Component
         shownLevel = level;
         float size = SizeOf(level);
         if (bodyRenderer is not null) bodyRenderer.Size = new Vector2(size, size);
-        if (trigger is not null) trigger.Radius = size * 0.36f;
+        if (trigger is not null) trigger.Radius = size * ContactShare;
         if (label is not null) label.Transform.LocalPosition = new Vector3(0f, size * 0.52f + 0.2f, 0f);
         comparedTo = int.MinValue;
         Recolour();

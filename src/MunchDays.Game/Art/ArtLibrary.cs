@@ -66,6 +66,7 @@ public static class ArtLibrary
             new("bar_fill_point", () => PanelPainter.BarFill(Palette.Orange, ShortBarFill)),
             new("bar_fill_level", () => PanelPainter.BarFill(Palette.Lilac, ShortBarFill)),
             new("vignette", PanelPainter.Vignette),
+            new("iris", PanelPainter.Iris),
             new("top_shade", PanelPainter.TopShade),
             new("rays", PanelPainter.Rays),
             new("joystick_base", PanelPainter.JoystickBase),

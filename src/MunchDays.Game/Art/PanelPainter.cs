@@ -139,6 +139,25 @@ public static class PanelPainter
         return p.Raster;
     }
 
+    /// <summary>Share of the night picture's side that the opening's radius takes.</summary>
+    public const float IrisOpening = 0.3f;
+
+    /// <summary>
+    /// The night: white all over but for a soft round opening in the middle (tinted where used).
+    /// It sits among plain bands of the same colour, so its edges are fully covered.
+    /// </summary>
+    public static Raster Iris()
+    {
+        const float size = 128f;
+        var p = new Pen(size, size, 1f);
+        p.Coverage(q =>
+        {
+            float radius = Vector2.Distance(q, new Vector2(size / 2f)) / size;
+            return SmoothStep(IrisOpening * 0.55f, IrisOpening, radius);
+        }, Color.White);
+        return p.Raster;
+    }
+
     public static Raster JoystickBase()
     {
         var p = new Pen(100, 100, S);

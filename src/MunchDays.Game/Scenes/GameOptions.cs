@@ -12,4 +12,6 @@ public sealed class GameOptions
     public int StatsOverlay { get; init; }
     /// <summary>Called once the game scene is composed (the autoplay bot and tests attach here).</summary>
     public Action<ComposedGame>? OnComposed { get; init; }
+    /// <summary>Length of a day in seconds; the authored length when null.</summary>
+    public int? SecondsPerDay { get; init; }
 }

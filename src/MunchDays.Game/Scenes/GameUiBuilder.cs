@@ -7,7 +7,7 @@ using static MunchDays.Game.Scenes.UiKit;
 
 namespace MunchDays.Game.Scenes;
 
-/// <summary>The game's interface: screens and popups in registry order, then the two covers on top.</summary>
+/// <summary>The game's interface: screens, the night and its choice, popups in registry order, then the two covers on top.</summary>
 public static class GameUiBuilder
 {
     public static GameUi Build(Player player)
@@ -19,8 +19,10 @@ public static class GameUiBuilder
 
         var home = HomeScreenBuilder.Build(root);
         var select = Panel<ScreenSelectLevel>("ScreenSelectLevel", root);
-        var (inGame, joystick) = InGameScreenBuilder.Build(root);
+        var (inGame, joystick, hud) = InGameScreenBuilder.Build(root);
         manager.arrScreens = [home, select, inGame];
+        // Over the play screen, under every popup.
+        var night = NightBuilder.Build(root);
 
         manager.arrPopups =
         [
@@ -37,7 +39,7 @@ public static class GameUiBuilder
         manager.imgBlack = black;
         // Above the covers: it can come up during the boot, before the black cover has faded.
         var saveNotice = NoticeBuilder.SaveNotice(root);
-        return new GameUi(manager, cover, joystick, saveNotice);
+        return new GameUi(manager, cover, joystick, saveNotice, inGame, hud, night);
     }
 
     /// <summary>How far the focus ring stands out around the focused button, in canvas units.</summary>

@@ -25,6 +25,9 @@ public sealed class ScreenInGame : ScreenBase
 
     private const float DimAlpha = 0.2f;
 
+    /// <summary>Raised when the held bomb goes off.</summary>
+    public event Action? BombUsed;
+
     public void UpdateExpSlider(long point, long maxPoint)
     {
         if (tmpPoint is not null) tmpPoint.Value = point + "/" + maxPoint;
@@ -88,6 +91,7 @@ public sealed class ScreenInGame : ScreenBase
         ShowBtnBomb(false);
         AudioManager.Instance!.PlaySound(AudioID.ActiveBomb);
         GameManager.Instance!.player?.fxBomb?.SetActive(true);
+        BombUsed?.Invoke();
     }
 
     public void OnBtnHomeClick()

@@ -2,6 +2,7 @@ using MunchDays.Engine.Diagnostics;
 
 namespace MunchDays.Engine.Tests.Diagnostics;
 
+[Collection(WholeHeapCollection.Name)]
 public sealed class ProcessMemoryTests
 {
     [Fact]
