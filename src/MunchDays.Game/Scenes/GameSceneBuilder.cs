@@ -125,11 +125,11 @@ public static class GameSceneBuilder
         var diagnostics = new SceneObject("Diagnostics");
         var fps = diagnostics.AddComponent<FPSDisplay>();
         fps.Enabled = false;
-        var stats = diagnostics.AddComponent<RenderStatsScript>();
-        stats.Enabled = false;
+        var renderStats = diagnostics.AddComponent<RenderStatsScript>();
+        renderStats.Enabled = false;
         var overlays = diagnostics.AddComponent<PerformanceOverlays>();
         overlays.fpsDisplay = fps;
-        overlays.renderStats = stats;
+        overlays.renderStats = renderStats;
         overlays.Show(options.StatsOverlay);
 
         var ui = GameUiBuilder.Build(player);
