@@ -12,7 +12,7 @@ public sealed class FPSDisplay : Component
 {
     private float deltaTime;
     private readonly TextBuffer text = new(32);
-    private readonly GuiStyle style = new() { Alignment = TextAlignment.UpperLeft, TextColor = new Color(1f, 1f, 0f, 1f) };
+    private readonly GuiStyle style = new() { Alignment = TextAlignment.UpperLeft, TextColor = new Color(1f, 1f, 0f, 1f), OutlineWidth = 1f, OutlineColor = new Color(0f, 0f, 0f, 0.5f) };
 
     /// <summary>The smoothed frame time in seconds.</summary>
     public float SmoothedDeltaTime => deltaTime;

@@ -9,6 +9,7 @@ namespace MunchDays.Game.Util;
 /// A red block at the top left: frame time, frame rate, what the renderer drew in the last frame
 /// and the memory in use, one line per switched-on counter. The counters are started when the
 /// component comes on and released when it goes off; the text is rebuilt every frame in place.
+/// A thin black outline keeps the small red text readable over the meadow.
 /// </summary>
 public sealed class RenderStatsScript : Component
 {
@@ -21,7 +22,7 @@ public sealed class RenderStatsScript : Component
 
     private float deltaTime;
     private readonly TextBuffer statsText = new(256);
-    private readonly GuiStyle style = new() { Alignment = TextAlignment.UpperLeft, TextColor = new Color(1f, 0f, 0f, 1f) };
+    private readonly GuiStyle style = new() { Alignment = TextAlignment.UpperLeft, TextColor = new Color(1f, 0f, 0f, 1f), OutlineWidth = 1f, OutlineColor = new Color(0f, 0f, 0f, 0.5f) };
     private ProfilerRecorder? setPassCallsRecorder;
     private ProfilerRecorder? drawCallsRecorder;
     private ProfilerRecorder? verticesRecorder;
