@@ -13,8 +13,9 @@ namespace MunchDays.Bench;
 
 /// <summary>
 /// A headless frame of the running game (the real scene, its managers and interface) with a crowd
-/// of live enemies that walk, leave the view, fade out and are replaced, as spawners keep a
-/// crowded field topped up. The player cannot die, so the run goes on.
+/// of live skeletal enemies that walk, leave the view, fade out and are replaced, as spawners keep a
+/// crowded field topped up. The player cannot die and keeps steering, so the run goes on and the
+/// idle pause never freezes it; the setup refuses to measure a frozen game.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBench
@@ -47,10 +48,17 @@ public class GameFrameBench
         for (int i = 0; i < 120 && runtime.Scenes.FindFirst<GameManager>()!.currentState != GameState.INGAME; i++) runtime.Step();
         runtime.WithCurrent(level.Stop);
         level.player!.isUndead = true;
+        // A held stick counts as a touch: without it the game pauses itself after 5 s idle.
+        level.player.movement!.joystick!.SetExternalAxes(new Vector2(0.6f, 0.35f));
         topUp = new ObjectPoolTopUp(level, Enemies, new Random(11));
         runtime.WithCurrent(topUp.Fill);
         // Warm every path: leaving, fading, recycling, respawning, kills.
         for (int i = 0; i < 900; i++) Frame();
+        var game = runtime.Scenes.FindFirst<GameManager>()!;
+        if (runtime.Time.TimeScale != 1f || game.isPause || game.currentState != GameState.INGAME)
+            throw new InvalidOperationException($"The game is not in play (time scale {runtime.Time.TimeScale}, paused {game.isPause}, state {game.currentState}): the benchmark would measure a frozen frame.");
+        if (runtime.Pools.Get<PoolKind>().CountLive(PoolKind.ENEMY) < Enemies)
+            throw new InvalidOperationException("The field is not full.");
     }
 
     [Benchmark]

@@ -116,23 +116,39 @@ public sealed class MeshRenderer : Renderer
             ref var pose = ref poses[i];
             pose.Drawn = p.Sprite is not null;
             if (!pose.Drawn) continue;
-            QuadGeometry.Compute(Affine2D.FromTrs(p.Position, p.Rotation, p.Scale), p.Sprite!.WorldSize, p.Sprite.Pivot, p.FlipX, p.FlipY, out var g);
-            pose.X = g.PivotX;
-            pose.Y = g.PivotY;
-            pose.Width = g.Width;
-            pose.Height = g.Height;
-            pose.Degrees = g.Degrees;
-            pose.FlipX = g.FlipX;
-            pose.FlipY = g.FlipY;
-            float rx = MathF.Max(g.Fx, 1f - g.Fx) * g.Width, ry = MathF.Max(g.Fy, 1f - g.Fy) * g.Height;
+            // Mirror about the pivot, then turn: the same pixels as the full matrix, without taking it apart again.
+            var sprite = p.Sprite!;
+            var size = sprite.WorldSize;
+            pose.X = p.Position.X;
+            pose.Y = p.Position.Y;
+            pose.Width = MathF.Abs(size.X * p.Scale.X);
+            pose.Height = MathF.Abs(size.Y * p.Scale.Y);
+            pose.FlipX = (p.Scale.X < 0f) ^ p.FlipX;
+            pose.FlipY = (p.Scale.Y < 0f) ^ p.FlipY;
+            float deg = p.Rotation % 360f;
+            pose.Degrees = deg;
+            float fx = pose.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, fy = pose.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
+            float rx = MathF.Max(fx, 1f - fx) * pose.Width, ry = MathF.Max(fy, 1f - fy) * pose.Height;
             pose.Reach = MathF.Sqrt(rx * rx + ry * ry);
-            if (!any) { (minX, minY, maxX, maxY) = (g.MinX, g.MinY, g.MaxX, g.MaxY); any = true; }
+            float gMinX, gMinY, gMaxX, gMaxY;
+            if (deg == 0f)
+            {
+                gMinX = pose.X - fx * pose.Width;
+                gMaxX = gMinX + pose.Width;
+                gMinY = pose.Y - fy * pose.Height;
+                gMaxY = gMinY + pose.Height;
+            }
             else
             {
-                minX = MathF.Min(minX, g.MinX);
-                minY = MathF.Min(minY, g.MinY);
-                maxX = MathF.Max(maxX, g.MaxX);
-                maxY = MathF.Max(maxY, g.MaxY);
+                (gMinX, gMinY, gMaxX, gMaxY) = (pose.X - pose.Reach, pose.Y - pose.Reach, pose.X + pose.Reach, pose.Y + pose.Reach);
+            }
+            if (!any) { (minX, minY, maxX, maxY) = (gMinX, gMinY, gMaxX, gMaxY); any = true; }
+            else
+            {
+                minX = MathF.Min(minX, gMinX);
+                minY = MathF.Min(minY, gMinY);
+                maxX = MathF.Max(maxX, gMaxX);
+                maxY = MathF.Max(maxY, gMaxY);
             }
         }
         (localMinX, localMinY, localMaxX, localMaxY) = (minX, minY, maxX, maxY);

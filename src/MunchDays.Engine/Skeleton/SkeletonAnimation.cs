@@ -21,6 +21,8 @@ public sealed class SkeletonAnimation : Component
     /// <summary>Skin shown after initialising; null or unknown keeps the default skin.</summary>
     public string? InitialSkin { get; set; }
     public float TimeScale { get; set; } = 1f;
+    /// <summary>Scales the whole skeleton about its origin (cheaper than a transform of its own).</summary>
+    public System.Numerics.Vector2 RootScale { get; set; } = System.Numerics.Vector2.One;
     public bool UnscaledTime { get; set; }
     /// <summary>Whether disabling the component clears its animation state (and so restarts it later).</summary>
     public bool ClearStateOnDisable { get; set; } = true;
@@ -70,7 +72,9 @@ public sealed class SkeletonAnimation : Component
     {
         if (!IsValid) return;
         AnimationState!.Apply(Skeleton!);
-        Skeleton!.UpdateWorldTransform();
+        Skeleton!.ScaleX = RootScale.X;
+        Skeleton.ScaleY = RootScale.Y;
+        Skeleton.UpdateWorldTransform();
         if (MeshRenderer is not null) SkeletonMesh.Build(Skeleton, MeshRenderer);
     }
 

@@ -7,7 +7,7 @@ namespace MunchDays.Engine.Skeleton;
 /// </summary>
 public abstract class Timeline
 {
-    /// <summary>Points a Bézier ease is sampled at; between them it is straight, which no eye tells apart.</summary>
+    /// <summary>Evenly spaced points of time a Bézier ease is tabled at; between them it is straight, which no eye tells apart.</summary>
     internal const int BezierSamples = 16;
 
     private readonly float[] times;
@@ -34,13 +34,18 @@ public abstract class Timeline
         times[frame] = time;
         kinds[frame] = curve.Kind;
         if (curve.Kind != CurveKind.Bezier) return;
-        bezier ??= new float[times.Length * BezierSamples * 2];
-        int at = frame * BezierSamples * 2;
-        for (int i = 0; i < BezierSamples; i++)
+        bezier ??= new float[times.Length * (BezierSamples + 1)];
+        int at = frame * (BezierSamples + 1);
+        for (int i = 0; i <= BezierSamples; i++)
         {
-            float u = (i + 1) / (float)BezierSamples;
-            bezier[at + i * 2] = Cubic(curve.X1, curve.X2, u);
-            bezier[at + i * 2 + 1] = Cubic(curve.Y1, curve.Y2, u);
+            // The curve's parameter where its x is i / samples (x rises with it, the control points lying within 0…1).
+            float x = i / (float)BezierSamples, lo = 0f, hi = 1f;
+            for (int k = 0; k < 24; k++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                if (Cubic(curve.X1, curve.X2, mid) < x) lo = mid; else hi = mid;
+            }
+            bezier[at + i] = Cubic(curve.Y1, curve.Y2, (lo + hi) * 0.5f);
         }
     }
 
@@ -71,21 +76,10 @@ public abstract class Timeline
                 return 0f;
             case CurveKind.Bezier:
             {
-                var b = bezier!;
-                int at = frame * BezierSamples * 2;
-                float px = 0f, py = 0f;
-                for (int i = 0; i < BezierSamples; i++)
-                {
-                    float sx = b[at + i * 2], sy = b[at + i * 2 + 1];
-                    if (sx >= x)
-                    {
-                        float w = sx - px;
-                        return w <= 0f ? sy : py + (sy - py) * (x - px) / w;
-                    }
-                    px = sx;
-                    py = sy;
-                }
-                return 1f;
+                float at = x * BezierSamples;
+                int i = Math.Min((int)at, BezierSamples - 1);
+                int b = frame * (BezierSamples + 1) + i;
+                return bezier![b] + (bezier[b + 1] - bezier[b]) * (at - i);
             }
             default:
                 return x;
