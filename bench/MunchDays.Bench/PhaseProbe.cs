@@ -17,15 +17,29 @@ public static class PhaseProbe
         bench.Cleanup();
     }
 
-    /// <summary>The game frame of <see cref="GameFrameBench"/> in a loop, for a profiler.</summary>
-    public static void SoakGame(double seconds)
+    /// <summary>
+    /// The game frame of <see cref="GameFrameBench"/> in a loop, for a profiler; prints the mean, and
+    /// the median and best of 60-frame batches (the best shrugs off a busy machine).
+    /// </summary>
+    public static void SoakGame(double seconds, int enemies = 2000)
     {
-        var bench = new GameFrameBench { Enemies = 2000 };
+        var bench = new GameFrameBench { Enemies = enemies };
         bench.Setup();
         var sw = Stopwatch.StartNew();
         long frames = 0;
-        while (sw.Elapsed.TotalSeconds < seconds) { bench.Frame(); frames++; }
-        Console.WriteLine($"{sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per game frame");
+        var batches = new List<double>();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 60; i++) bench.Frame();
+            batches.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / 60);
+            frames += 60;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        batches.Sort();
+        Console.WriteLine($"{enemies} enemies: mean {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us, median {batches[batches.Count / 2]:F1} us, best {batches[0]:F1} us per game frame " +
+                          $"({batches[0] * 1000 / enemies:F0} ns per enemy at best), {(double)bytes / frames:F1} B per frame over {frames} frames");
         bench.Cleanup();
     }
 

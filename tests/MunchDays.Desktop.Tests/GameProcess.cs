@@ -46,8 +46,11 @@ public static class GameProcess
         }
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when asked.</summary>
-    public static Result Run(IEnumerable<string> args, bool underXvfb = false, Action<IDictionary<string, string?>>? env = null,
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>, on <paramref name="display"/> when given. It runs
+    /// under timeout(1), which stops it (and kills it if it will not stop) so a hang fails the test.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, XServer? display = null, Action<IDictionary<string, string?>>? env = null,
         int timeoutSeconds = 180, string? gameDll = null)
     {
         var psi = new ProcessStartInfo
@@ -57,17 +60,12 @@ public static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        if (underXvfb)
+        string? timeout = OperatingSystem.IsWindows() ? null : FindOnPath("timeout");
+        if (timeout is not null)
         {
-            psi.FileName = "xvfb-run";
-            // -a alone starts every search at :99, so runs started together (other test runs on a
-            // shared machine) race for the same display; a random starting point keeps them apart.
-            psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add(Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add(DotnetHost);
+            psi.FileName = timeout;
+            foreach (var a in new[] { "-k", "10", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), DotnetHost })
+                psi.ArgumentList.Add(a);
         }
         else
         {
@@ -75,17 +73,22 @@ public static class GameProcess
         }
         psi.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) display.Apply(psi.Environment);
         env?.Invoke(psi.Environment);
 
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game could not be started.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        // timeout(1) ends it first; this is only the backstop for a machine without it.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds + 30)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.");
         }
         process.WaitForExit();
+        // 124: timeout(1) stopped it; 137: it had to be killed.
+        if (timeout is not null && process.ExitCode is 124 or 137)
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s and was stopped.\n{stdout.Result}\n{stderr.Result}");
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 }

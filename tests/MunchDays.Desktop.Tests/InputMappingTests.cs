@@ -8,23 +8,33 @@ namespace MunchDays.Desktop.Tests;
 public class InputMappingTests
 {
     [Fact]
-    public void Every_game_key_has_exactly_one_binding()
+    public void Every_game_key_has_one_default_binding_with_a_key_and_escape_is_the_back_key()
     {
-        var counts = new int[(int)Key.Count];
-        foreach (var b in KeyMap.Bindings)
+        var bindings = KeyMap.Default.Bindings;
+        Assert.Equal((int)Key.Count, bindings.Length);
+        for (int k = 0; k < bindings.Length; k++)
         {
-            Assert.NotEqual(Key.Count, b.Key);
-            Assert.NotEqual(KeyboardKey.Null, b.Primary);
-            counts[(int)b.Key]++;
+            Assert.Equal((Key)k, bindings[k].Key);
+            Assert.NotEmpty(bindings[k].Keys);
+            Assert.DoesNotContain(KeyboardKey.Null, bindings[k].Keys);
         }
-        for (int k = 0; k < counts.Length; k++) Assert.True(counts[k] == 1, $"{(Key)k} has {counts[k]} bindings");
+        Assert.Equal([KeyboardKey.Escape], KeyMap.Default[Key.Escape].Keys);
+        Assert.Equal(GamepadButton.RightFaceDown, KeyMap.Default[Key.Enter].Button);
     }
 
     [Fact]
-    public void Escape_is_the_back_key()
+    public void F11_or_alt_and_enter_toggle_fullscreen_and_plain_enter_does_not()
     {
-        foreach (var b in KeyMap.Bindings)
-            if (b.Key == Key.Escape) Assert.Equal(KeyboardKey.Escape, b.Primary);
+        var state = new InputState();
+        foreach (var (keys, toggles) in new (Key[], bool)[]
+        {
+            ([Key.F11], true), ([Key.Alt, Key.Enter], true), ([Key.Enter], false), ([Key.Alt], false), ([Key.F3], false),
+        })
+        {
+            foreach (var k in keys) state.SetKey(k, true);
+            Assert.Equal(toggles, RaylibInputBackend.IsFullscreenChord(state));
+            foreach (var k in keys) state.SetKey(k, false);
+        }
     }
 
     [Theory]

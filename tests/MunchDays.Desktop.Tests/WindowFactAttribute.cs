@@ -1,7 +1,7 @@
 namespace MunchDays.Desktop.Tests;
 
 /// <summary>
-/// A test that needs a window: it runs under xvfb-run when that is installed, else on the current
+/// A test that needs a window: it gets its own Xvfb when that is installed, else runs on the current
 /// display, and reports itself skipped on a machine with neither.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -9,9 +9,7 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "The window smoke tests drive Xvfb and run on Linux only.";
-        else if (!UseXvfb && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "Neither xvfb-run nor a display is available.";
+        else if (!XServer.Installed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "Neither Xvfb nor a display is available.";
     }
-
-    public static bool UseXvfb => GameProcess.FindOnPath("xvfb-run") is not null;
 }

@@ -8,13 +8,33 @@ namespace MunchDays.Desktop.Tests;
 [Collection(ExecutableCollection.Name)]
 public class WindowSmokeTests
 {
+    /// <summary>
+    /// Runs the game in a window on a server of its own, and fails saying which part failed: no
+    /// server, a server that never got ready, or the game itself.
+    /// </summary>
     private static (GameProcess.Result Result, string Shot, TempDirectory Dir) RunWindow(string[] extra, Func<TempDirectory, string>? game = null)
     {
         var dir = new TempDirectory();
         string shot = dir.File("shots/shot.png");
         var args = new List<string> { "--frames", "150", "--screenshot", shot, "--data-dir", dir.File("data") };
         args.AddRange(extra);
-        return (GameProcess.Run(args, underXvfb: WindowFactAttribute.UseXvfb, gameDll: game?.Invoke(dir)), shot, dir);
+        XServer? server = null;
+        if (XServer.Installed)
+        {
+            try { server = XServer.Start(); }
+            catch (XServer.Unavailable e) { dir.Dispose(); Assert.Fail(e.Message); }
+        }
+        using (server)
+        {
+            var r = GameProcess.Run(args, server, gameDll: game?.Invoke(dir));
+            if (r.ExitCode != 0)
+            {
+                string where = server?.State ?? "on the current display";
+                dir.Dispose();
+                Assert.Fail($"game failed: exit {r.ExitCode} ({where})\n{r.Stdout}\n{r.Stderr}");
+            }
+            return (r, shot, dir);
+        }
     }
 
     [WindowFact]
@@ -22,7 +42,6 @@ public class WindowSmokeTests
     {
         var (r, shot, dir) = RunWindow([]);
         using var _ = dir;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // By frame 150 the loading scene has handed over and the home screen is drawn.
@@ -38,7 +57,6 @@ public class WindowSmokeTests
     {
         var (r, shot, dir) = RunWindow(["--test-card"]);
         using var _ = dir;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var png = PngImage.Load(shot);
         Assert.True(png.DistinctColours() > 50, "the screenshot is blank");
 
@@ -70,11 +88,34 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_stats_overlay_writes_red_lines_at_the_top_left_of_the_window()
+    {
+        static int RedInk(PngImage png)
+        {
+            // The block's first lines: x 10…170, y 10…10 + 8 lines of 12 px.
+            int n = 0;
+            for (int y = 10; y < 106; y++)
+                for (int x = 10; x < 170; x++)
+                {
+                    var p = png.Pixel(x, y);
+                    if (p.R > 180 && p.G < 80 && p.B < 80) n++;
+                }
+            return n;
+        }
+        var (_, plainShot, plainDir) = RunWindow([]);
+        int plain;
+        using (plainDir) plain = RedInk(PngImage.Load(plainShot));
+        var (_, shot, dir) = RunWindow(["--stats"]);
+        using var _ = dir;
+        int stats = RedInk(PngImage.Load(shot));
+        Assert.True(stats > plain + 100, $"red pixels: {stats} with the stats, {plain} without");
+    }
+
+    [WindowFact]
     public void A_missing_font_means_one_warning_and_the_built_in_font()
     {
         var (r, shot, dir) = RunWindow(["--test-card"], d => GameProcess.CopyWithoutContent(d.File("game")));
         using var _ = dir;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.Single(r.Stderr.Split('\n'), line => line.Contains("using the built-in font"));
         var png = PngImage.Load(shot);
         var middle = new RectF(880, 130, 360, 80);

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool Headless { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+    /// <summary>--width or --height was given: this run's size wins over the remembered one.</summary>
+    public bool SizeGiven { get; set; }
     public bool Fullscreen { get; set; }
     /// <summary>The bot plays.</summary>
     public bool Autoplay { get; set; }
@@ -23,4 +25,6 @@ public sealed class DesktopOptions
     public string? ReportPath { get; set; }
     /// <summary>Draws the renderer's test card over the game.</summary>
     public bool TestCard { get; set; }
+    /// <summary>Starts with the full performance stats shown.</summary>
+    public bool Stats { get; set; }
 }

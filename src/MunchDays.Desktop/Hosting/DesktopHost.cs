@@ -4,6 +4,7 @@ using MunchDays.Desktop.Diagnostics;
 using MunchDays.Desktop.Input;
 using MunchDays.Desktop.Platform;
 using MunchDays.Desktop.Rendering;
+using MunchDays.Desktop.Settings;
 using MunchDays.Engine.Audio;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
@@ -20,6 +21,8 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
 {
     private RaylibWindow? window;
     private RaylibRenderBackend? render;
+    private RaylibInputBackend? input;
+    private DesktopSettings? settings;
     private RenderList? testCard;
     private bool inBackground;
 
@@ -33,8 +36,10 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
         IAudioBackend? audio = null;
         try
         {
-            window = RaylibWindow.Open(Options, Log, out string? failure);
+            settings = SettingsFile.Load(DataDirectory, Log);
+            window = RaylibWindow.Open(Options, settings.Window, Log, out string? failure);
             if (window is null) return NoDisplay(failure ?? "the window could not be opened");
+            input = new RaylibInputBackend(settings.ToKeyMap());
 
             var font = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), Log);
             // Without the regular face the bold one is missing too: one warning is enough.
@@ -51,7 +56,7 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
             return RunGame(new RuntimeOptions
             {
                 Render = render,
-                Input = new RaylibInputBackend(),
+                Input = input,
                 Audio = audio,
                 Seed = Seed,
                 FixedStep = null,
@@ -61,6 +66,7 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
         }
         finally
         {
+            RememberWindow();
             (audio as IDisposable)?.Dispose();
             render?.Dispose();
             window?.Dispose();
@@ -72,6 +78,10 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
 
     protected override void BeforeFrame(Runtime runtime)
     {
+        if (input!.FullscreenPressed) window!.ToggleFullscreen();
+        window!.Track();
+        input.PixelScale = render!.PixelScale = window.PixelScale;
+
         // One notification per change, not one per frame.
         bool background = window!.IsInBackground;
         if (background == inBackground) return;
@@ -85,6 +95,14 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
         if (Options.ScreenshotPath is not string path) return;
         // The last frame's list is still there: drawn once more, read back before the swap.
         render!.SaveScreenshot(runtime.Render.List, path);
+    }
+
+    /// <summary>The window's size, place and fullscreen state go to settings.json for the next start.</summary>
+    private void RememberWindow()
+    {
+        if (window is null || settings is null) return;
+        settings.Window = window.State();
+        SettingsFile.Save(DataDirectory, settings, Log);
     }
 
     private int NoDisplay(string reason)

@@ -5,26 +5,42 @@ using Raylib_cs;
 namespace MunchDays.Desktop.Input;
 
 /// <summary>
-/// Mouse as the pointer (left button), keyboard and gamepad 0 into the engine's input state. raylib
-/// polls the devices in EndDrawing; this reads what it saw.
+/// Mouse as the pointer (left button), keyboard and gamepad 0 into the engine's input state through
+/// the key map. raylib polls the devices in EndDrawing; this reads what it saw.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
     private const int Gamepad = 0;
+    private readonly KeyMap keys;
+    // Keys pressed since the last poll, even when let go again before it (a very quick tap).
+    private readonly HashSet<KeyboardKey> tapped = new();
+    private readonly Func<KeyboardKey, bool> keyDown;
+    private readonly Func<GamepadButton, bool> buttonDown;
+
+    public RaylibInputBackend(KeyMap? keys = null)
+    {
+        this.keys = keys ?? KeyMap.Default;
+        keyDown = k => Raylib.IsKeyDown(k) || tapped.Contains(k);
+        buttonDown = b => Raylib.IsGamepadButtonDown(Gamepad, b);
+    }
+
+    /// <summary>F11 or Alt+Enter went down in the last poll: the window should toggle fullscreen.</summary>
+    public bool FullscreenPressed { get; private set; }
+
+    /// <summary>Pixels of the framebuffer per window unit (above 1 on a high-DPI display).</summary>
+    public float PixelScale { get; set; } = 1f;
 
     public void Poll(InputState state)
     {
-        // Mouse coordinates and the drawing space are both in screen (not framebuffer) pixels.
-        state.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
+
+        // The canvas is laid out in framebuffer pixels, so the mouse is scaled to match.
+        state.SetPointer(Raylib.GetMousePosition() * PixelScale, Raylib.IsMouseButtonDown(MouseButton.Left));
 
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
-        foreach (var b in KeyMap.Bindings)
-        {
-            bool held = Raylib.IsKeyDown(b.Primary)
-                || (b.Alternate != KeyboardKey.Null && Raylib.IsKeyDown(b.Alternate))
-                || (pad && b.Button != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(Gamepad, b.Button));
-            state.SetKey(b.Key, held);
-        }
+        keys.Fill(state, keyDown, pad ? buttonDown : null);
+        FullscreenPressed = IsFullscreenChord(state);
 
         if (pad)
         {
@@ -39,8 +55,12 @@ public sealed class RaylibInputBackend : IInputBackend
             state.GamepadStick = Vector2.Zero;
         }
 
-        state.ScreenWidth = Raylib.GetScreenWidth();
-        state.ScreenHeight = Raylib.GetScreenHeight();
+        state.ScreenWidth = Raylib.GetRenderWidth();
+        state.ScreenHeight = Raylib.GetRenderHeight();
         state.HasFocus = Raylib.IsWindowFocused();
     }
+
+    /// <summary>F11, or Enter while Alt is held, went down this frame.</summary>
+    public static bool IsFullscreenChord(InputState state) =>
+        state.GetKeyDown(Key.F11) || (state.GetKeyDown(Key.Enter) && state.GetKey(Key.Alt));
 }

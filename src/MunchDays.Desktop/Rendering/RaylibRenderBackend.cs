@@ -54,6 +54,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public GpuTextureCache Textures => textures;
 
+    /// <summary>Framebuffer pixels per window unit; above 1 on a high-DPI display, where the game draws in framebuffer pixels.</summary>
+    public float PixelScale { get; set; } = 1f;
+
     public void Render(RenderList list, RenderCounters counters)
     {
         textures.BeginFrame();
@@ -65,6 +68,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         clip = default;
 
         Raylib.BeginDrawing();
+        // raylib scales window units up to the framebuffer; the game's lists are in framebuffer pixels already.
+        if (PixelScale != 1f) Rlgl.LoadIdentity();
         try
         {
             Raylib.ClearBackground(ColorConvert.ToRaylib(list.Background));
@@ -97,7 +102,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawList(RenderList list)
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         foreach (ref var c in list.Commands)
         {
             if (c.Clip != clip) SetClip(c.Clip);
@@ -168,8 +173,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         clip = next;
         if (next.Width > 0f)
         {
-            int x = (int)MathF.Floor(next.X), y = (int)MathF.Floor(next.Y);
-            int w = Math.Max(0, (int)MathF.Ceiling(next.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(next.Bottom) - y);
+            // raylib takes the scissor in window units on a high-DPI window.
+            float k = 1f / PixelScale;
+            int x = (int)MathF.Floor(next.X * k), y = (int)MathF.Floor(next.Y * k);
+            int w = Math.Max(0, (int)MathF.Ceiling(next.Right * k) - x), h = Math.Max(0, (int)MathF.Ceiling(next.Bottom * k) - y);
             Raylib.BeginScissorMode(x, y, w, h);
         }
         stateChanges++;

@@ -6,6 +6,7 @@ public sealed class NullAudioBackend : IAudioBackend
     private readonly Dictionary<int, (AudioClip clip, bool loop, bool paused, double endsAt)> voices = new();
     private int next;
     private double clock;
+    private readonly List<int> done = new();
 
     /// <summary>Names of the clips asked for, newest last (only the last 1000 are kept).</summary>
     public List<string> Played { get; } = new();
@@ -38,9 +39,9 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Update()
     {
         clock += 1 / 60.0;
-        List<int>? done = null;
+        done.Clear();
         foreach (var (k, s) in voices)
-            if (!s.loop && !s.paused && clock >= s.endsAt) (done ??= new()).Add(k);
-        if (done is not null) foreach (var k in done) voices.Remove(k);
+            if (!s.loop && !s.paused && clock >= s.endsAt) done.Add(k);
+        foreach (var k in done) voices.Remove(k);
     }
 }

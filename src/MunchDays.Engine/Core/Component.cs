@@ -2,7 +2,8 @@ namespace MunchDays.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. Override the lifecycle hooks you need; the runtime only
-/// schedules <see cref="Update"/> and <see cref="LateUpdate"/> for classes that override them.
+/// schedules <see cref="Update"/>, <see cref="LateUpdate"/>, <see cref="FixedUpdate"/> and
+/// <see cref="OnGUI"/> for classes that override them.
 /// </summary>
 public abstract class Component
 {
@@ -13,6 +14,7 @@ public abstract class Component
     internal bool EnabledActive;   // OnEnable has run and OnDisable has not
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
     internal int GuiSlot = -1;
     internal bool StartQueued;
 
@@ -53,6 +55,8 @@ public abstract class Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
+    /// <summary>Once per fixed physics step (0, 1 or a few times a frame, before <see cref="Update"/>); deltas read the fixed step.</summary>
+    protected internal virtual void FixedUpdate() { }
     /// <summary>Immediate-mode GUI pass, last in the render phase; draw with <c>UI.Gui</c> here.</summary>
     protected internal virtual void OnGUI() { }
     protected internal virtual void OnDisable() { }

@@ -27,6 +27,9 @@ public sealed class GameRandom
     /// <summary>Uniform int in [min, max), like the classic engine API.</summary>
     public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
 
+    /// <summary>Uniform 64-bit number (random sort keys).</summary>
+    public ulong NextUInt64() => (ulong)rng.NextInt64() ^ ((ulong)rng.Next(2) << 63);
+
     /// <summary>Uniform float in [0, 1].</summary>
     public float Value => Range(0f, 1f);
 }

@@ -44,6 +44,7 @@ public sealed class Runtime : IDisposable
             Lifecycle = new Lifecycle(this);
             Scenes = new SceneManager(this);
             Physics = new Physics2DWorld(this);
+            Bodies = new RigidbodyWorld(this);
             Pools = new PoolRegistry(this);
             Async = new AsyncRunner(this);
             Coroutines = new CoroutineRunner(this);
@@ -73,6 +74,8 @@ public sealed class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
     public Physics2DWorld Physics { get; }
+    /// <summary>3D bodies with velocity, mass and gravity, moved in the fixed step.</summary>
+    public RigidbodyWorld Bodies { get; }
     /// <summary>Object pools, one per kind enum.</summary>
     public PoolRegistry Pools { get; }
     public AsyncRunner Async { get; }
@@ -100,7 +103,7 @@ public sealed class Runtime : IDisposable
         if (exitCode != 0) ExitCode = exitCode;
     }
 
-    /// <summary>Runs one frame: time, input, contacts, starts, updates, async, routines, tweens, late updates, render.</summary>
+    /// <summary>Runs one frame: time, input, contacts, starts, fixed steps, updates, async, routines, tweens, late updates, render.</summary>
     public void Step()
     {
         var previousRuntime = current;
@@ -120,6 +123,7 @@ public sealed class Runtime : IDisposable
             Guard(static r => r.UI.ProcessInput());
             Guard(static r => r.Physics.Step());
             Lifecycle.RunStarts();
+            RunFixedSteps();
             Lifecycle.RunUpdates();
             Guard(static r => r.Async.RunUpdatePhase());
             Guard(static r => r.Coroutines.Step());
@@ -135,6 +139,26 @@ public sealed class Runtime : IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
             current = previousRuntime;
+        }
+    }
+
+    /// <summary>
+    /// The fixed steps this frame owes: each runs the fixed updates, moves the bodies and resumes
+    /// the routines waiting for a fixed step, with the delta time reading the fixed step.
+    /// </summary>
+    private void RunFixedSteps()
+    {
+        int steps = Time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                Guard(static r => r.Bodies.Step());
+                Guard(static r => r.Coroutines.RunFixedStep());
+            }
+            finally { Time.EndFixedStep(); }
         }
     }
 

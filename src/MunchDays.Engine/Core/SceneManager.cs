@@ -36,6 +36,8 @@ public sealed class SceneManager
 
     public Scene LoadScene(string name, bool additive = false) => LoadScene(ResolveName(name), additive);
 
+    public Scene LoadScene(string name, LoadSceneMode mode) => LoadScene(name, mode == LoadSceneMode.Additive);
+
     public SceneLoadOperation LoadSceneAsync(int buildIndex, bool additive = false)
     {
         var op = new SceneLoadOperation(Definition(buildIndex), buildIndex, additive, runtime.Time.RealTime);

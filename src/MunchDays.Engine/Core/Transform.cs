@@ -8,9 +8,15 @@ namespace MunchDays.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
+    // A child that leaves from the middle leaves a hole (null) instead of shifting the rest, so a
+    // crowd of pooled objects under one parent comes and goes in constant time; holes are squeezed
+    // out, order kept, before anyone reads the list by index.
     private readonly List<Transform> children = new();
-    // Mirrors children.Count so marking a leaf dirty never reads the list object.
+    // Slots in use, holes included, mirrored so marking a leaf dirty never reads the list object.
     private int childCount;
+    private int holes;
+    // This transform's slot in its parent's list.
+    private int slot = -1;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -21,9 +27,22 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children
+    {
+        get
+        {
+            Squeeze();
+            return children;
+        }
+    }
+
+    public int ChildCount => childCount - holes;
+
+    public Transform GetChild(int index)
+    {
+        Squeeze();
+        return children[index];
+    }
 
     /// <summary>Bumped whenever the world matrix may have changed (renderers and colliders cache on it).</summary>
     public int Version { get; private set; }
@@ -51,7 +70,7 @@ public sealed class Transform
                 world.M43 = value.X * p.M13 + value.Y * p.M23 + value.Z * p.M33 + p.M43;
             }
             Version++;
-            for (int i = 0; i < childCount; i++) children[i].MarkDirty();
+            for (int i = 0; i < childCount; i++) children[i]?.MarkDirty();
         }
     }
 
@@ -165,14 +184,9 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
         var worldPos = Position;
         var old = Parent;
-        if (old is not null)
-        {
-            // From the end: the usual leaver is the newest child (pools take objects back newest first).
-            int at = old.children.LastIndexOf(this);
-            if (at >= 0) { old.children.RemoveAt(at); old.childCount--; }
-        }
+        old?.Detach(this);
         Parent = parent;
-        if (parent is not null) { parent.children.Add(this); parent.childCount++; }
+        parent?.Attach(this);
         if (old is null) SceneObject.Scene.RemoveRoot(SceneObject);
         if (parent is null && !SceneObject.IsDestroyed) SceneObject.Scene.AddRoot(SceneObject);
         if (worldPositionStays && parent is not null) Position = worldPos;
@@ -181,28 +195,89 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
-    public int GetSiblingIndex() => Parent is null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : Parent.children.IndexOf(this);
+    public int GetSiblingIndex()
+    {
+        if (Parent is null) return SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+        Parent.Squeeze();
+        return slot;
+    }
 
     public void SetAsLastSibling()
     {
-        if (Parent is null) return;
-        Parent.children.Remove(this);
-        Parent.children.Add(this);
+        var parent = Parent;
+        if (parent is null) return;
+        parent.Detach(this);
+        parent.Attach(this);
+    }
+
+    private void Attach(Transform child)
+    {
+        // Holes are paid for by the removals that made them: squeezed once they outnumber the
+        // children, or make up a quarter of a full list (which then need not grow).
+        if (holes > 16 && holes * 2 > childCount) Squeeze();
+        else if (holes > 0 && childCount == children.Capacity && holes * 4 >= childCount) Squeeze();
+        child.slot = childCount;
+        children.Add(child);
+        childCount++;
+    }
+
+    private void Detach(Transform child)
+    {
+        int at = child.slot;
+        child.slot = -1;
+        if (at < 0 || at >= childCount || !ReferenceEquals(children[at], child)) return;
+        if (at == childCount - 1)
+        {
+            // The last one (pools take objects back newest first): a plain removal, and any holes
+            // just before it go too.
+            children.RemoveAt(at);
+            childCount--;
+            while (childCount > 0 && children[childCount - 1] is null)
+            {
+                children.RemoveAt(childCount - 1);
+                childCount--;
+                holes--;
+            }
+            return;
+        }
+        children[at] = null!;
+        holes++;
+    }
+
+    /// <summary>Closes the holes, keeping the order, and renumbers the slots.</summary>
+    private void Squeeze()
+    {
+        if (holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < childCount; r++)
+        {
+            var c = children[r];
+            if (c is null) continue;
+            c.slot = w;
+            children[w++] = c;
+        }
+        children.RemoveRange(w, childCount - w);
+        childCount = w;
+        holes = 0;
     }
 
     public Transform? Find(string name)
     {
-        foreach (var c in children)
-            if (c.SceneObject.Name == name) return c;
+        for (int i = 0; i < childCount; i++)
+        {
+            var c = children[i];
+            if (c is not null && c.SceneObject.Name == name) return c;
+        }
         return null;
     }
 
     /// <summary>The first descendant of that name, depth first, parents before children; null when none.</summary>
     public Transform? FindDeep(string name)
     {
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < childCount; i++)
         {
             var c = children[i];
+            if (c is null) continue;
             if (c.SceneObject.Name == name) return c;
             var below = c.FindDeep(name);
             if (below is not null) return below;
@@ -216,7 +291,7 @@ public sealed class Transform
         if (worldDirty && childCount == 0) return;
         worldDirty = true;
         if (childCount == 0) return;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < childCount; i++) children[i]?.MarkDirty();
     }
 
     private void RecomputeWorld()

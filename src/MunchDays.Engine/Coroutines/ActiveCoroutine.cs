@@ -24,6 +24,7 @@ internal sealed class ActiveCoroutine
 
     internal CoroutineWaitKind Wait;
     internal long WaitFrame;
+    internal long WaitFixedStep;
     internal double WaitTarget;
     internal Func<bool>? Condition;
     internal bool WaitYieldedAtEndOfFrame;

@@ -12,7 +12,7 @@ namespace MunchDays.Engine.Coroutines;
 /// <remarks>
 /// Yield values: <c>null</c> (next frame), <see cref="WaitForSeconds"/>,
 /// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>,
-/// <see cref="WaitForEndOfFrame"/>, a nested <see cref="IEnumerator"/> (runs at once, the outer
+/// <see cref="WaitForEndOfFrame"/>, <see cref="WaitForFixedUpdate"/>, a nested <see cref="IEnumerator"/> (runs at once, the outer
 /// routine continues when it ends) or a <see cref="CoroutineHandle"/> (waits until that routine
 /// ends). Anything else counts as "next frame".
 /// </remarks>
@@ -26,6 +26,7 @@ public sealed class CoroutineRunner
     private int count;
     private bool inEndOfFrame;
     private bool endOfFrameWaiters;
+    private bool fixedStepWaiters;
     private bool routineWaiters;
     private bool routineEnded;
 
@@ -79,7 +80,15 @@ public sealed class CoroutineRunner
     public bool IsRunning(CoroutineHandle handle) => handle.IsRunning;
 
     /// <summary>Frame phase 7.</summary>
-    internal void Step() => Pass(endOfFrame: false);
+    internal void Step() => Pass(Phase.Update);
+
+    /// <summary>At the end of each fixed step: routines waiting for it resume.</summary>
+    internal void RunFixedStep()
+    {
+        if (!fixedStepWaiters) return;
+        fixedStepWaiters = false;
+        Pass(Phase.FixedStep);
+    }
 
     /// <summary>After rendering (called by the async runner's end-of-frame phase).</summary>
     internal void RunEndOfFrame()
@@ -87,21 +96,24 @@ public sealed class CoroutineRunner
         if (!endOfFrameWaiters) return;
         endOfFrameWaiters = false;
         inEndOfFrame = true;
-        try { Pass(endOfFrame: true); }
+        try { Pass(Phase.EndOfFrame); }
         finally { inEndOfFrame = false; }
     }
 
-    private void Pass(bool endOfFrame)
+    private enum Phase { Update, EndOfFrame, FixedStep }
+
+    private void Pass(Phase phase)
     {
         int n = count;
         int kept = 0;
         for (int r = 0; r < n; r++)
         {
             var c = items[r];
-            if (Advance(c, endOfFrame))
+            if (Advance(c, phase))
             {
                 items[kept++] = c;
                 if (c.Wait == CoroutineWaitKind.EndOfFrame) endOfFrameWaiters = true;
+                else if (c.Wait == CoroutineWaitKind.FixedStep) fixedStepWaiters = true;
             }
             else Recycle(c);
         }
@@ -112,7 +124,7 @@ public sealed class CoroutineRunner
             Array.Clear(items, kept + added, n - kept);
         }
         count = kept + added;
-        if (!endOfFrame) ResumeRoutineWaiters();
+        if (phase == Phase.Update) ResumeRoutineWaiters();
     }
 
     /// <summary>
@@ -131,14 +143,14 @@ public sealed class CoroutineRunner
                 var c = items[i];
                 if (c.Dead || c.Wait != CoroutineWaitKind.Routine) continue;
                 if (c.Awaited!.Version == c.AwaitedVersion) routineWaiters = true;
-                else Advance(c, endOfFrame: false);
+                else Advance(c, Phase.Update);
             }
         }
         routineEnded = false;
     }
 
     /// <summary>One look at a suspended routine; false when it is over.</summary>
-    private bool Advance(ActiveCoroutine c, bool endOfFrame)
+    private bool Advance(ActiveCoroutine c, Phase phase)
     {
         if (c.Dead) return false;
         if (!c.HostHolds)
@@ -147,7 +159,7 @@ public sealed class CoroutineRunner
             return false;
         }
         bool ready;
-        try { ready = IsReady(c, endOfFrame); }
+        try { ready = IsReady(c, phase); }
         catch (Exception e)
         {
             runtime.ReportException(e, c.HostName + " coroutine");
@@ -157,13 +169,15 @@ public sealed class CoroutineRunner
         return !ready || Resume(c);
     }
 
-    private bool IsReady(ActiveCoroutine c, bool endOfFrame)
+    private bool IsReady(ActiveCoroutine c, Phase phase)
     {
         var time = runtime.Time;
         long frame = time.FrameCount;
         if (c.Wait == CoroutineWaitKind.EndOfFrame)
-            return endOfFrame && (frame > c.WaitFrame || !c.WaitYieldedAtEndOfFrame);
-        if (endOfFrame) return false;
+            return phase == Phase.EndOfFrame && (frame > c.WaitFrame || !c.WaitYieldedAtEndOfFrame);
+        if (c.Wait == CoroutineWaitKind.FixedStep)
+            return phase == Phase.FixedStep && time.FixedStepCount > c.WaitFixedStep;
+        if (phase != Phase.Update) return false;
         switch (c.Wait)
         {
             case CoroutineWaitKind.Routine:
@@ -236,6 +250,7 @@ public sealed class CoroutineRunner
     {
         var time = runtime.Time;
         c.WaitFrame = time.FrameCount;
+        c.WaitFixedStep = time.FixedStepCount;
         c.Condition = null;
         c.Awaited = null;
         switch (y)
@@ -260,6 +275,10 @@ public sealed class CoroutineRunner
                 c.Wait = CoroutineWaitKind.EndOfFrame;
                 c.WaitYieldedAtEndOfFrame = inEndOfFrame;
                 endOfFrameWaiters = true;
+                break;
+            case WaitForFixedUpdate:
+                c.Wait = CoroutineWaitKind.FixedStep;
+                fixedStepWaiters = true;
                 break;
             case CoroutineHandle h:
                 c.Wait = CoroutineWaitKind.Routine;

@@ -8,5 +8,6 @@ internal enum CoroutineWaitKind
     Until,
     While,
     EndOfFrame,
+    FixedStep,
     Routine,
 }

@@ -12,8 +12,7 @@ public static class ProcessMemory
     private static FileStream? statm;
     private static bool statmFailed;
     private static bool windowsFailed;
-    private static int gcCount = -1;
-    private static long gcCommitted;
+    private static long gcCommitted = -1;
     private static readonly uint CountersSize = (uint)Marshal.SizeOf<ProcessMemoryCounters>();
 
     /// <summary>Resident set (working set) of the process in bytes.</summary>
@@ -28,14 +27,33 @@ public static class ProcessMemory
     /// <summary>Bytes the garbage-collected heap holds from the system (committed at the last collection, at least what is in use now).</summary>
     public static long GcReservedBytes()
     {
-        // The committed figure only changes at a collection, and reading it allocates: read it once per collection.
-        int count = GC.CollectionCount(0);
-        if (count != gcCount)
+        if (Volatile.Read(ref gcCommitted) < 0) StartWatching();
+        return Math.Max(Volatile.Read(ref gcCommitted), GC.GetTotalMemory(false));
+    }
+
+    /// <summary>
+    /// The committed figure only changes at a collection, and reading it allocates. So it is read
+    /// after each collection on the finalizer thread, by a watcher object that dies in every
+    /// collection and leaves a new one behind; the game's thread only reads the number.
+    /// </summary>
+    private static void StartWatching()
+    {
+        lock (Gate)
         {
-            gcCount = count;
-            gcCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            if (Volatile.Read(ref gcCommitted) >= 0) return;
+            Volatile.Write(ref gcCommitted, GC.GetGCMemoryInfo().TotalCommittedBytes);
+            _ = new GcWatcher();
         }
-        return Math.Max(gcCommitted, GC.GetTotalMemory(false));
+    }
+
+    private sealed class GcWatcher
+    {
+        ~GcWatcher()
+        {
+            try { Volatile.Write(ref gcCommitted, GC.GetGCMemoryInfo().TotalCommittedBytes); }
+            catch (Exception) { return; }
+            _ = new GcWatcher();
+        }
     }
 
     /// <summary>Bytes of live and not yet collected objects on the garbage-collected heap.</summary>

@@ -20,5 +20,10 @@ public enum Key
     F11,
     P,
     M,
+    Tab,
+    /// <summary>Either shift key.</summary>
+    Shift,
+    /// <summary>Either alt key.</summary>
+    Alt,
     Count,
 }

@@ -9,6 +9,7 @@ namespace MunchDays.Engine.Rendering;
 /// fills the window. Screen points are pixels with the origin at the top-left and y down (as the
 /// pointer and the render list); viewport points are 0…1 with the origin at the bottom-left and y up;
 /// the z of a converted point is its depth in front of the camera. The camera does not rotate.
+/// Its view volume is the view rectangle between the near and far clip distances.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -30,6 +31,15 @@ public sealed class Camera : Component
     }
 
     public Color BackgroundColor { get; set; } = Color.FromRgb(0x314D79);
+
+    /// <summary>Layers this camera draws, one bit per <see cref="SceneObject.Layer"/> (all by default).</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>Depth from the camera where the view volume begins (visibility tests).</summary>
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    /// <summary>Depth from the camera where the view volume ends.</summary>
+    public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>
     /// Keeps a <see cref="BoxCollider2D"/> on the camera's object the size of the view, window resizes
@@ -84,6 +94,47 @@ public sealed class Camera : Component
         var size = v.Size;
         return new Vector3(v.Min.X + viewport.X * size.X, v.Min.Y + viewport.Y * size.Y, Transform.Position.Z + viewport.Z);
     }
+
+    /// <summary>The ray from the near plane through a screen point (pixels, y down), along the view direction.</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        var p = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, NearClipPlane));
+        return new Ray(p, Vector3.UnitZ);
+    }
+
+    /// <summary>The ray from the near plane through a viewport point (0…1, y up).</summary>
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        var p = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearClipPlane));
+        return new Ray(p, Vector3.UnitZ);
+    }
+
+    /// <summary>
+    /// The six planes of the view volume, facing inward: left, right, bottom, top, near, far. A
+    /// point is inside when it is on the positive side of all six.
+    /// </summary>
+    public void CalculateFrustumPlanes(Span<Plane> planes)
+    {
+        if (planes.Length < 6) throw new ArgumentException("Six planes are needed.", nameof(planes));
+        var v = ViewBounds;
+        float z = Transform.Position.Z;
+        planes[0] = new Plane(Vector3.UnitX, -v.Min.X);
+        planes[1] = new Plane(-Vector3.UnitX, v.Max.X);
+        planes[2] = new Plane(Vector3.UnitY, -v.Min.Y);
+        planes[3] = new Plane(-Vector3.UnitY, v.Max.Y);
+        planes[4] = new Plane(Vector3.UnitZ, -(z + NearClipPlane));
+        planes[5] = new Plane(-Vector3.UnitZ, z + FarClipPlane);
+    }
+
+    public Plane[] CalculateFrustumPlanes()
+    {
+        var planes = new Plane[6];
+        CalculateFrustumPlanes(planes);
+        return planes;
+    }
+
+    /// <summary>Whether the renderer's layer is one this camera draws.</summary>
+    public bool SeesLayer(int layer) => (uint)layer < 32u && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>Whether a world box touches the view.</summary>
     public bool IsVisible(in Bounds2D bounds) => ViewBounds.Intersects(bounds);

@@ -22,7 +22,11 @@ public sealed class RenderSystem
     {
         this.runtime = runtime;
         Backend = backend;
+        DebugLines = new DebugLines(runtime.Time);
     }
+
+    /// <summary>Development lines, drawn over the world while switched visible.</summary>
+    public DebugLines DebugLines { get; }
 
     public IRenderBackend Backend { get; }
     public RenderList List { get; } = new();
@@ -78,10 +82,14 @@ public sealed class RenderSystem
         rendererHoles++;
     }
 
-    /// <summary>Squeezes out holes, keeping order.</summary>
+    /// <summary>
+    /// Squeezes out holes, keeping order, once they are an eighth of the registry (or it is full):
+    /// a crowd loses a few renderers every frame and the collect loop skips holes.
+    /// </summary>
     private void Compact()
     {
         if (rendererHoles == 0) return;
+        if (rendererHoles * 8 < rendererSlots && rendererSlots < renderers.Length) return;
         int w = 0;
         for (int i = 0; i < rendererSlots; i++)
         {
@@ -113,13 +121,16 @@ public sealed class RenderSystem
         if (camera is not null)
         {
             List.Background = camera.BackgroundColor;
-            DrawWorld(camera.View());
+            var view = camera.View();
+            DrawWorld(view, camera.CullingMask);
+            DebugLines.Collect(List, view, true);
         }
         else
         {
             List.Background = Color.Black;
             WorldCommandCount = 0;
             VisibleRendererCount = 0;
+            DebugLines.Collect(List, default, false);
         }
         Compact();
         runtime.UI.Collect(List);
@@ -127,8 +138,9 @@ public sealed class RenderSystem
         Backend.Render(List, Counters);
     }
 
-    private void DrawWorld(in RenderView view)
+    private void DrawWorld(in RenderView view, int cullingMask)
     {
+        bool everyLayer = cullingMask == ~0;
         sorter.Clear();
         long frame = FrameNumber;
         int visible = 0;
@@ -138,6 +150,7 @@ public sealed class RenderSystem
         {
             var r = items[i];
             if (r is null) continue;
+            if (!everyLayer && (cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             if (!r.Collect(this, view)) continue;
             r.DrawnFrame = frame;
             visible++;

@@ -9,6 +9,10 @@ namespace MunchDays.Engine.Rendering;
 public abstract class Renderer : Component
 {
     private PropertyBlock? overrides;
+    // The "_Color" override, looked up when the overrides change rather than at every draw.
+    private Color tint = Color.White;
+    private bool tinted;
+    private Material?[] materials = [];
 
     internal int RegistrySlot = -1;
     /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
@@ -28,6 +32,27 @@ public abstract class Renderer : Component
 
     public bool HasPropertyBlock => overrides is { IsEmpty: false };
 
+    /// <summary>
+    /// The renderer's own list of materials, as a copy: change it and assign it back. The first
+    /// material's colour tints the renderer.
+    /// </summary>
+    public Material?[] Materials
+    {
+        get => materials.Length == 0 ? [] : (Material?[])materials.Clone();
+        set => materials = value is null || value.Length == 0 ? [] : (Material?[])value.Clone();
+    }
+
+    /// <summary>The first material (null when the list is empty); setting it makes a one-entry list when empty.</summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0) materials = [value];
+            else materials[0] = value;
+        }
+    }
+
     /// <summary>Copies this renderer's overrides into <paramref name="block"/> (emptied when it has none).</summary>
     public void GetPropertyBlock(PropertyBlock block)
     {
@@ -38,14 +63,25 @@ public abstract class Renderer : Component
     /// <summary>Replaces this renderer's overrides with a copy of <paramref name="block"/>; null clears them.</summary>
     public void SetPropertyBlock(PropertyBlock? block)
     {
-        if (block is null || block.IsEmpty) { overrides?.Clear(); return; }
+        if (block is null || block.IsEmpty)
+        {
+            overrides?.Clear();
+            tinted = false;
+            return;
+        }
         (overrides ??= new PropertyBlock()).CopyFrom(block);
+        tinted = overrides.TryGetColor(PropertyBlock.ColorId, out tint);
     }
 
-    /// <summary>Colour × the "_Color" override, if any.</summary>
+    /// <summary>Colour × the first material's colour × the "_Color" override, if any.</summary>
     private protected Color Tinted(Color color)
     {
-        if (overrides is null || !overrides.TryGetColor(PropertyBlock.ColorId, out var tint)) return color;
+        if (materials.Length > 0 && materials[0] is { } m)
+        {
+            var mc = m.Color;
+            color = new Color(color.R * mc.R, color.G * mc.G, color.B * mc.B, color.A * mc.A);
+        }
+        if (!tinted) return color;
         return new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
     }
 

@@ -14,6 +14,11 @@ public sealed class CanvasGroup : Component
         set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    private Func<float>? alphaGetter;
+    private Action<float>? alphaSetter;
+    internal Func<float> AlphaGetter => alphaGetter ??= () => Alpha;
+    internal Action<float> AlphaSetter => alphaSetter ??= a => Alpha = a;
+
     /// <summary>When false nothing in the subtree catches touches: they fall through to what lies beneath.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 

@@ -27,6 +27,16 @@ public abstract class Graphic : Component
         set => Color = Color.WithAlpha(value);
     }
 
+    // Made once per graphic, so fades and colour tweens started every few frames allocate nothing.
+    private Func<float>? alphaGetter;
+    private Action<float>? alphaSetter;
+    private Func<Color>? colorGetter;
+    private Action<Color>? colorSetter;
+    internal Func<float> AlphaGetter => alphaGetter ??= () => Alpha;
+    internal Action<float> AlphaSetter => alphaSetter ??= a => Alpha = a;
+    internal Func<Color> ColorGetter => colorGetter ??= () => Color;
+    internal Action<Color> ColorSetter => colorSetter ??= c => Color = c;
+
     /// <summary>The colour it is drawn with under canvas groups whose alphas multiply to <paramref name="inheritedAlpha"/>.</summary>
     public Color EffectiveColor(float inheritedAlpha)
     {

@@ -26,6 +26,12 @@ public sealed class Image : Graphic
         set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    // The experience bar refills on every kill: its tween's accessors are made once.
+    private Func<float>? fillGetter;
+    private Action<float>? fillSetter;
+    internal Func<float> FillGetter => fillGetter ??= () => FillAmount;
+    internal Action<float> FillSetter => fillSetter ??= f => FillAmount = f;
+
     /// <summary>Shrinks the drawn rectangle to the sprite's aspect ratio, about the pivot.</summary>
     public bool PreserveAspect { get; set; }
 

@@ -44,6 +44,9 @@ public sealed class RectTransform : Component
     /// <summary>Whether every canvas group on this element and above it blocks raycasts (last layout).</summary>
     public bool BlocksRaycastsInHierarchy { get; internal set; } = true;
 
+    /// <summary>Place in the last layout pass's draw order (higher draws later, on top).</summary>
+    public int DrawIndex { get; internal set; }
+
     /// <summary>Root canvas this element was drawn under in the last layout pass; null when under none.</summary>
     public Canvas? Canvas { get; internal set; }
 

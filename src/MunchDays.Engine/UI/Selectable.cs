@@ -19,6 +19,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and gamepad focus may rest here.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Graphic tinted by the state; defaults to the graphic on the control's own object.</summary>
     public Graphic? TargetGraphic
     {

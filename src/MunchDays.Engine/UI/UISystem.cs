@@ -23,7 +23,14 @@ public sealed class UISystem
     private Vector2 lastPointer;
     private int enableCounter;
 
-    internal UISystem(Runtime runtime) { this.runtime = runtime; }
+    internal UISystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Focus = new FocusNavigator(runtime, this, selectables);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the controls.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The pointer is over an element that catches touches (this frame's routing).</summary>
     public bool IsPointerOverUI { get; private set; }
@@ -103,6 +110,7 @@ public sealed class UISystem
         }
         rt.InheritedAlpha = alpha;
         rt.BlocksRaycastsInHierarchy = blocks;
+        rt.DrawIndex = drawOrder.Count;
         rt.Canvas = canvas;
         rt.UpdateScreenMapping(height);
         drawOrder.Add(rt);
@@ -162,6 +170,8 @@ public sealed class UISystem
         pointer.Hit = hit;
 
         UpdateHover(hit);
+        // Any use of the mouse hides the keyboard focus.
+        bool pointerActive = input.PointerDown || p != lastPointer;
         if (input.PointerDown) Press(hit, p);
         else if (pressTarget is not null)
         {
@@ -169,6 +179,7 @@ public sealed class UISystem
             else if (p != lastPointer && pressTarget.IsActiveAndEnabled) Send(pressTarget, pointer, PointerEvent.Drag);
         }
         lastPointer = p;
+        Focus.Update(pointerActive);
 
         float dt = runtime.Time.UnscaledDeltaTime;
         for (int i = 0; i < selectables.Count; i++) selectables[i].UpdateTransition(dt);
@@ -309,6 +320,16 @@ public sealed class UISystem
         Send(target, simulated, PointerEvent.Up);
         if (target.IsActiveAndEnabled) Send(target, simulated, PointerEvent.Click);
         return true;
+    }
+
+    /// <summary>Whether a tap on the centre of <paramref name="target"/> would reach it now (with the last layout).</summary>
+    public bool WouldReach(Component target)
+    {
+        var rt = target.SceneObject.GetComponent<RectTransform>();
+        if (rt is null) return false;
+        var r = rt.Rect;
+        var centre = rt.LocalToScreen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return FindPressHandler(Raycast(centre)) == target;
     }
 
     /// <summary>Clicks the first clickable control (button, toggle) on an active object of that name under a canvas.</summary>

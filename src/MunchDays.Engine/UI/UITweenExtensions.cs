@@ -6,14 +6,14 @@ namespace MunchDays.Engine.UI;
 public static class UITweenExtensions
 {
     public static TweenHandle DOFade(this CanvasGroup group, float end, float duration) =>
-        group.Runtime.Tweens.To(group, () => group.Alpha, a => group.Alpha = a, end, duration);
+        group.Runtime.Tweens.To(group, group.AlphaGetter, group.AlphaSetter, end, duration);
 
     public static TweenHandle DOFade(this Graphic graphic, float end, float duration) =>
-        graphic.Runtime.Tweens.To(graphic, () => graphic.Alpha, a => graphic.Alpha = a, end, duration);
+        graphic.Runtime.Tweens.To(graphic, graphic.AlphaGetter, graphic.AlphaSetter, end, duration);
 
     public static TweenHandle DOFillAmount(this Image image, float end, float duration) =>
-        image.Runtime.Tweens.To(image, () => image.FillAmount, f => image.FillAmount = f, end, duration);
+        image.Runtime.Tweens.To(image, image.FillGetter, image.FillSetter, end, duration);
 
     public static TweenHandle DOColor(this Graphic graphic, Core.Color end, float duration) =>
-        graphic.Runtime.Tweens.To(graphic, () => graphic.Color, c => graphic.Color = c, end, duration);
+        graphic.Runtime.Tweens.To(graphic, graphic.ColorGetter, graphic.ColorSetter, end, duration);
 }

@@ -16,6 +16,8 @@ public sealed class CharacterLook : Component
     public const float BaseSize = 0.95f;
     public const float SizePerLevel = 0.13f;
     public const float LabelSize = 0.46f;
+    /// <summary>Contact radius as a share of the drawn size: the trigger matches the body as drawn.</summary>
+    public const float ContactShare = 0.36f;
 
     /// <summary>The rig, scaled with the level.</summary>
     public SkeletonAnimation? rig;
@@ -47,7 +49,7 @@ public sealed class CharacterLook : Component
             rig.RootScale = new Vector2(size, size);
             rig.LateStep();
         }
-        if (trigger is not null) trigger.Radius = size * 0.36f;
+        if (trigger is not null) trigger.Radius = size * ContactShare;
         if (label is not null) label.Transform.LocalPosition = new Vector3(0f, size * 0.52f + 0.2f, 0f);
         comparedTo = int.MinValue;
         Recolour();

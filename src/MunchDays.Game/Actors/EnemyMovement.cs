@@ -12,17 +12,29 @@ public sealed class EnemyMovement : Component
     public Vector2 direction = new(1, 0);
     public Transform? rtfLevel;
 
+    // The side the body and label were last turned to (0: not yet in this life). A crowd walks
+    // every frame, so the turn is only made when the side changes.
+    private float facing;
+
     public void SetDirection(Vector2 direction) => this.direction = direction;
 
     // Drawn once per pooled instance: a reused enemy keeps its first speed.
     protected override void Start() => moveSpeed = Runtime.Random.Range(minSpeed, maxSpeed);
 
+    // A spawn puts the template's scale back.
+    protected override void OnEnable() => facing = 0f;
+
     protected override void LateUpdate()
     {
-        var face = new Vector3(direction.X >= 0f ? 1f : -1f, 1f, 1f);
+        float side = direction.X >= 0f ? 1f : -1f;
         var t = Transform;
-        if (t.LocalScale != face) t.LocalScale = face;
-        if (rtfLevel is not null && rtfLevel.LocalScale != face) rtfLevel.LocalScale = face;
+        if (side != facing)
+        {
+            facing = side;
+            var face = new Vector3(side, 1f, 1f);
+            if (t.LocalScale != face) t.LocalScale = face;
+            if (rtfLevel is not null && rtfLevel.LocalScale != face) rtfLevel.LocalScale = face;
+        }
         float dt = Runtime.Time.DeltaTime;
         if (dt == 0f) return;
         var p = t.LocalPosition;

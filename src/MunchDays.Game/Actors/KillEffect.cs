@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Rendering;
 using MunchDays.Engine.Tweens;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Actors;
 
@@ -16,6 +17,6 @@ public sealed class KillEffect : Component
         SceneObject.SetActive(true);
         if (renderer is not null && spriteArray.Length > 0)
             renderer.Sprite = spriteArray[Runtime.Random.Range(0, spriteArray.Length)];
-        Transform.DOPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.25f, 1, 1f, relative: true);
+        Punch.Scale(Transform, 0.2f, 0.25f);
     }
 }

@@ -7,6 +7,7 @@ using MunchDays.Game.Audio;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Actors;
 
@@ -16,6 +17,8 @@ public sealed class Player : Character
     public int MAX_LEVEL = 9;
     public PlayerMovement? movement;
     public PlayerSkeleton? skeleton;
+    public PlayerCombo? combo;
+    public PlayerBuff? buff;
     public bool isUndead;
     public Transform? body;
     public AutoHide? fxLevelUp;
@@ -31,6 +34,9 @@ public sealed class Player : Character
     public int TotalLevelUps { get; private set; }
     public int TotalDeaths { get; private set; }
 
+    /// <summary>Raised when the player touches a floating item, before the item applies itself.</summary>
+    public event Action<Item>? ItemPicked;
+
     public override void OnInit(int level)
     {
         point = 0;
@@ -43,6 +49,7 @@ public sealed class Player : Character
             movement.canMove = false;
             movement.moveSpeed = movement.defaultSpeed;
         }
+        buff?.OnInit(this);
     }
 
     public void SetLevel(int lv)
@@ -68,7 +75,8 @@ public sealed class Player : Character
 
     public void AddPoint(long p)
     {
-        point += p * (long)pointMultiple;
+        // Worked out wide and clamped: no enemy value or multiplier can wrap the points round to negative.
+        point = long.CreateSaturating((Int128)point + (Int128)p * pointMultiple);
         RefreshBar();
     }
 
@@ -96,6 +104,7 @@ public sealed class Player : Character
             movement.canMove = true;
             movement.timeRelease = (float)Runtime.Time.GameTime;
         }
+        buff?.OnRevive();
     }
 
     public void ResetPlayer()
@@ -105,7 +114,12 @@ public sealed class Player : Character
         pointMultiple = 1;
         killIndex = 0;
         SetLevel(1);
-        if (movement is not null) movement.canMove = false;
+        if (movement is not null)
+        {
+            movement.canMove = false;
+            // A speed boost cut off by the end of a map must not carry into the next one.
+            movement.moveSpeed = movement.defaultSpeed;
+        }
         Transform.Position = Vector3.Zero;
     }
 
@@ -123,9 +137,17 @@ public sealed class Player : Character
     public void OnKillEnemy()
     {
         if (body is null) return;
-        body.DOKill();
-        body.LocalScale = Vector3.One;
-        body.DOPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 1f, relative: true);
+        Punch.Scale(body, 0.2f, 0.15f);
+    }
+
+    public void BuffSpeed(float buffPercen, float timeBuff) => buff?.BuffSpeed(buffPercen, timeBuff);
+
+    public void BuffPoint(int multiple, float duration) => buff?.BuffPoint(multiple, duration);
+
+    public void BuffLevel(float duration)
+    {
+        buff?.BuffLevel(duration);
+        fxMaxLevel?.SceneObject.SetActive(true);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -140,6 +162,7 @@ public sealed class Player : Character
             }
             AddPoint(enemy.point);
             OnKillEnemy();
+            combo?.OnKillEnemy(1);
             LevelManager.Instance!.OnPlayerKillEnemy();
             killIndex++;
             TotalKills++;
@@ -150,6 +173,13 @@ public sealed class Player : Character
             }
             AudioManager.Instance!.PlaySound(AudioID.Bite);
             enemy.Dead();
+            return;
+        }
+        var item = other.SceneObject.GetComponent<Item>();
+        if (item is not null)
+        {
+            ItemPicked?.Invoke(item);
+            item.OnActive(this);
         }
     }
 }

@@ -50,6 +50,7 @@ public static class ArtLibrary
         {
             new("player", CreaturePainter.Player, new Vector2(0.5f, 0.45f)),
             new("panel", PanelPainter.Panel, Border: panel),
+            new("focus_ring", PanelPainter.FocusRing, Border: panel),
             new("plate", PanelPainter.Plate, Border: new Vector4(PlateBorder)),
             new("button_orange", () => PanelPainter.Button(Palette.Orange, Palette.OrangeDark), Border: panel),
             new("button_teal", () => PanelPainter.Button(Palette.Teal, Palette.TealDark), Border: panel),
@@ -65,6 +66,7 @@ public static class ArtLibrary
             new("bar_fill_point", () => PanelPainter.BarFill(Palette.Orange, ShortBarFill)),
             new("bar_fill_level", () => PanelPainter.BarFill(Palette.Lilac, ShortBarFill)),
             new("vignette", PanelPainter.Vignette),
+            new("iris", PanelPainter.Iris),
             new("top_shade", PanelPainter.TopShade),
             new("rays", PanelPainter.Rays),
             new("joystick_base", PanelPainter.JoystickBase),

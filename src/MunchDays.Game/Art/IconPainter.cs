@@ -86,6 +86,16 @@ public static class IconPainter
                 r.Fill(Star(74, 22, 8, 3.5f, 5), Color.White);
                 r.Fill(Star(80, 64, 6, 2.5f, 5), Color.White);
                 break;
+            case "sun":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.Tau / 8f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    r.Outlined(Capsule(48 + d.X * 30, 48 + d.Y * 30, 48 + d.X * 40, 48 + d.Y * 40, 4), Palette.Orange, 3f);
+                }
+                r.Outlined(Circle(48, 48, 22), Palette.Sun);
+                r.Fill(Ellipse(40, 40, 7, 5), Color.White.WithAlpha(0.55f));
+                break;
             case "warning":
                 r.Outlined(RoundedTriangle(), Palette.Sun);
                 r.Fill(Capsule(48, 36, 48, 58, 5), ink);
@@ -118,7 +128,7 @@ public static class IconPainter
     public static readonly string[] IconNames =
     [
         "sound_on", "sound_off", "music_on", "music_off", "vibrate_on", "vibrate_off", "home", "settings", "pause", "play",
-        "close", "bomb", "speed", "point", "level", "moon", "warning", "star", "heart", "drag",
+        "close", "bomb", "speed", "point", "level", "moon", "sun", "warning", "star", "heart", "drag",
     ];
 
         private static Sdf Ring(float cx, float cy, float radius, float half) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - radius) - half;

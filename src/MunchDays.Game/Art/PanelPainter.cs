@@ -55,6 +55,21 @@ public static class PanelPainter
         return p.Raster;
     }
 
+    /// <summary>
+    /// The keyboard focus: a sunny rounded band with an ink rim and a soft halo, hollow in the middle
+    /// so the button shows through (112 units, border 40, drawn a little outside the button).
+    /// </summary>
+    public static Raster FocusRing()
+    {
+        var p = new Pen(112, 112, S);
+        var band = RoundRect(8, 8, 96, 96, 34);
+        p.Glow(q => MathF.Abs(band(q)) - 3f, Palette.Sun.WithAlpha(0.55f), 6);
+        p.Fill(q => MathF.Abs(band(q)) - 5f, Palette.Ink);
+        p.Fill(q => MathF.Abs(band(q)) - 3f, Palette.Sun);
+        p.Fill(q => MathF.Abs(band(q) + 1.5f) - 0.8f, Color.White.WithAlpha(0.7f));
+        return p.Raster;
+    }
+
     /// <summary>A dark, see-through rounded plate for the in-game readouts (64 units, border 30).</summary>
     public static Raster Plate()
     {
@@ -120,6 +135,25 @@ public static class PanelPainter
             float radius = d.Length() / 128f;
             float wedge = SmoothStep(0.2f, 0.55f, MathF.Cos(MathF.Atan2(d.Y, d.X) * rays));
             return wedge * SmoothStep(1f, 0.45f, radius) * SmoothStep(0.08f, 0.3f, radius);
+        }, Color.White);
+        return p.Raster;
+    }
+
+    /// <summary>Share of the night picture's side that the opening's radius takes.</summary>
+    public const float IrisOpening = 0.3f;
+
+    /// <summary>
+    /// The night: white all over but for a soft round opening in the middle (tinted where used).
+    /// It sits among plain bands of the same colour, so its edges are fully covered.
+    /// </summary>
+    public static Raster Iris()
+    {
+        const float size = 128f;
+        var p = new Pen(size, size, 1f);
+        p.Coverage(q =>
+        {
+            float radius = Vector2.Distance(q, new Vector2(size / 2f)) / size;
+            return SmoothStep(IrisOpening * 0.55f, IrisOpening, radius);
         }, Color.White);
         return p.Raster;
     }

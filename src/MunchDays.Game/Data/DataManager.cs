@@ -10,6 +10,16 @@ public sealed class DataManager : SceneSingleton<DataManager>
     public PlayerAvtConfig? avtConfig;
     public StageConfig? stageConfig;
     private SaveStore? store;
+    private bool saveFailing;
+
+    /// <summary>
+    /// Raised with the save's path and the reason when saving stops working; not again on the
+    /// failures that follow, only after a save has worked since. The game goes on in memory.
+    /// </summary>
+    public event Action<string, string>? SaveFailed;
+
+    /// <summary>Why saving fails right now; empty while saves work (for screens made after the boot).</summary>
+    public string SaveProblem => saveFailing ? Store.LastError : "";
 
     public DataGame Data { get; private set; } = null!;
 
@@ -49,7 +59,11 @@ public sealed class DataManager : SceneSingleton<DataManager>
     public void Save()
     {
         Runtime.Log.Error("[DataManager] Save");
-        Store.Write(Data);
+        bool written = Store.Write(Data);
+        if (written) { saveFailing = false; return; }
+        if (saveFailing) return;
+        saveFailing = true;
+        SaveFailed?.Invoke(Store.SavePath, Store.LastError);
     }
 
     /// <summary>Reads the save (or its backup); null when nothing could be decoded.</summary>

@@ -14,6 +14,8 @@ public static class SaveCodec
     public static ReadOnlySpan<byte> Magic => "MDSV"u8;
     public const ushort FormatVersion = 1;
     public const int HeaderSize = 16;
+    /// <summary>More currencies than this is damage, not a save.</summary>
+    public const int MaxCurrencies = 1024;
 
     public static byte[] Encode(DataGame game)
     {
@@ -83,7 +85,8 @@ public static class SaveCodec
             game.dataUser = new DataUser(user.Bool(d.isNoAd), user.Bool(d.isVibrationOn), user.Bool(d.isMusicOn), user.Bool(d.isSoundOn), user.Bool(d.isFirstTouch));
             var currency = reader.Next();
             int count = currency.Int(0);
-            if (count < 0 || count > 1024) throw new InvalidDataException($"bad currency count {count}");
+            if (count < 0 || count > MaxCurrencies) throw new InvalidDataException($"bad currency count {count}");
+            if (count > currency.Remaining / 8) throw new InvalidDataException($"{count} currencies do not fit in their record");
             for (int i = 0; i < count; i++)
             {
                 var type = (CurrencyType)currency.Int(0);
@@ -95,6 +98,12 @@ public static class SaveCodec
         catch (InvalidDataException e)
         {
             error = e.Message;
+            return null;
+        }
+        catch (OutOfMemoryException e)
+        {
+            // Whatever went wrong, a file this build cannot decode is unreadable, never a crash.
+            error = $"cannot be decoded ({e.GetType().Name}: {e.Message})";
             return null;
         }
     }
@@ -114,10 +123,11 @@ public static class SaveCodec
 
         public Record Next()
         {
-            if (pos + 4 > bytes.Length) throw new InvalidDataException("record header missing");
+            // Compared with what remains, so an absurd length cannot overflow the sum.
+            if (bytes.Length - pos < 4) throw new InvalidDataException("record header missing");
             int len = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos));
             pos += 4;
-            if (len < 0 || pos + len > bytes.Length) throw new InvalidDataException($"record of {len} bytes runs past the end");
+            if (len < 0 || len > bytes.Length - pos) throw new InvalidDataException($"record of {len} bytes runs past the end");
             var rec = new Record(bytes, pos, pos + len);
             pos += len;
             return rec;
@@ -128,9 +138,11 @@ public static class SaveCodec
     {
         private int pos = start;
 
+        public int Remaining => end - pos;
+
         public int Int(int fallback)
         {
-            if (pos + 4 > end) return fallback;
+            if (end - pos < 4) return fallback;
             int v = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos));
             pos += 4;
             return v;
@@ -138,7 +150,7 @@ public static class SaveCodec
 
         public bool Bool(bool fallback)
         {
-            if (pos + 1 > end) return fallback;
+            if (end - pos < 1) return fallback;
             byte b = bytes[pos++];
             if (b > 1) throw new InvalidDataException($"bad flag byte {b}");
             return b == 1;

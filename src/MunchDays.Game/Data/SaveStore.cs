@@ -1,4 +1,5 @@
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Engine.Storage;
 
 namespace MunchDays.Game.Data;
 
@@ -6,11 +7,14 @@ namespace MunchDays.Game.Data;
 /// The save file on disk. Writes go to a temporary file that is flushed and renamed over the save,
 /// after the previous save has been copied to ".bak", so a crash at any moment leaves a readable
 /// file. Reads fall back from the save to the backup; an unreadable file is renamed aside, never
-/// overwritten.
+/// overwritten. Only regular files are read or replaced: a folder, pipe or device in the save's
+/// place is left alone and reported.
 /// </summary>
 public sealed class SaveStore
 {
     public const string FileName = "gamedata.dat";
+    /// <summary>A real save is a few dozen bytes; anything past this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
     private readonly Logger log;
 
     public SaveStore(string directory, Logger log)
@@ -24,30 +28,58 @@ public sealed class SaveStore
     public string BackupPath => SavePath + ".bak";
     private string TempPath => SavePath + ".tmp";
 
-    public bool Exists => File.Exists(SavePath) || File.Exists(BackupPath);
+    /// <summary>Something stands at the save's or the backup's path (not only a regular file).</summary>
+    public bool Exists => RegularFile.KindOf(SavePath) != FileKind.Missing || RegularFile.KindOf(BackupPath) != FileKind.Missing;
+
+    // Seams for the tests that stop a write half-way (as a kill would) or watch the flush.
+    internal Func<string, FileStream> OpenTemp = static path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    internal Action<WriteStep>? AfterStep;
+
+    internal enum WriteStep { TempWritten, BackupKept, Replaced }
+
+    /// <summary>Why the last <see cref="Write"/> failed; empty after a good one.</summary>
+    public string LastError { get; private set; } = "";
 
     /// <summary>Writes the record; returns false (and logs) when the disk refuses, leaving the old file.</summary>
     public bool Write(DataGame game)
     {
         byte[] bytes = SaveCodec.Encode(game);
+        var kind = RegularFile.KindOf(SavePath);
+        if (kind is FileKind.Directory or FileKind.Other)
+            return Failed(RegularFile.Describe(kind));
         try
         {
             Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A stale temporary file from a killed write is replaced, whatever it holds.
+            if (RegularFile.KindOf(TempPath) == FileKind.File) File.Delete(TempPath);
+            using (var fs = OpenTemp(TempPath))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(SavePath)) KeepBackup();
+            AfterStep?.Invoke(WriteStep.TempWritten);
+            if (kind == FileKind.File)
+            {
+                KeepBackup();
+                AfterStep?.Invoke(WriteStep.BackupKept);
+            }
             File.Move(TempPath, SavePath, overwrite: true);
+            AfterStep?.Invoke(WriteStep.Replaced);
+            LastError = "";
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"[DataManager] Save failed, the previous file is kept: {e.Message}");
             TryDelete(TempPath);
-            return false;
+            return Failed(e.Message);
         }
+    }
+
+    private bool Failed(string reason)
+    {
+        LastError = reason;
+        log.Error($"[DataManager] Save failed, the previous file is kept: {SavePath}: {reason}");
+        return false;
     }
 
     /// <summary>
@@ -59,16 +91,16 @@ public sealed class SaveStore
         fellBack = false;
         foreach (var path in new[] { SavePath, BackupPath })
         {
-            if (!File.Exists(path)) { fellBack |= path == SavePath; continue; }
-            byte[] bytes;
-            try { bytes = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            var bytes = RegularFile.TryRead(path, MaxFileBytes, out var outcome, out string why);
+            if (outcome == ReadOutcome.Missing) { fellBack |= path == SavePath; continue; }
+            fellBack |= outcome != ReadOutcome.Read;
+            if (outcome is ReadOutcome.NotAFile or ReadOutcome.Failed)
             {
-                log.Error($"[DataManager] Cannot read {Path.GetFileName(path)}: {e.Message}");
-                fellBack = true;
+                // Not a file, or a file the system will not give: leave it where it is.
+                log.Error($"[DataManager] Cannot read {Path.GetFileName(path)}: {why}; it is left as it is");
                 continue;
             }
-            var game = SaveCodec.TryDecode(bytes, out string why);
+            var game = bytes is null ? null : SaveCodec.TryDecode(bytes, out why);
             if (game is not null) return game;
             fellBack = true;
             string aside = MoveAside(path);
@@ -89,7 +121,7 @@ public sealed class SaveStore
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
         string aside = $"{path}.corrupt-{stamp}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{path}.corrupt-{stamp}-{i}";
+        for (int i = 1; RegularFile.KindOf(aside) != FileKind.Missing; i++) aside = $"{path}.corrupt-{stamp}-{i}";
         try { File.Move(path, aside); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,6 +133,7 @@ public sealed class SaveStore
 
     private static void TryDelete(string path)
     {
-        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { if (RegularFile.KindOf(path) == FileKind.File) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -21,6 +21,7 @@ public static class RunSummary
             var level = runtime.Scenes.FindFirst<LevelManager>();
             var player = game?.player;
             var stats = runtime.Scenes.FindFirst<RunStats>();
+            var days = runtime.Scenes.FindFirst<DayManager>();
             result["state"] = (game?.currentState ?? GameState.NONE).ToString();
             result["screens"] = ui?.ShownScreens().ToArray() ?? [];
             result["popups"] = ui?.ShownPopups().ToArray() ?? [];
@@ -28,7 +29,14 @@ public static class RunSummary
             result["level"] = player?.level ?? 0;
             result["cacheLevel"] = player?.cacheLevel ?? 0;
             result["point"] = player?.point ?? 0;
-            result["dayIndex"] = 0;
+            result["dayIndex"] = days?.dayIndex ?? 0;
+            result["days"] = stats?.Days ?? 0;
+            result["itemsPicked"] = stats?.ItemsPicked ?? 0;
+            result["powerUpsChosen"] = stats?.PowerUpsChosen ?? 0;
+            result["criticalWaves"] = stats?.CriticalWaves ?? 0;
+            result["bombsUsed"] = stats?.BombsUsed ?? 0;
+            result["maxCombo"] = stats?.MaxCombo ?? 0;
+            result["winDays"] = stats?.WinDays.ToArray() ?? [];
             result["errors"] = runtime.UnexpectedErrors;
             result["kills"] = player?.TotalKills ?? 0;
             result["levelUps"] = player?.TotalLevelUps ?? 0;

@@ -13,6 +13,8 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     public List<Transform> spawnPointList = new();
     public CriticalWaveConfig? criticalWaveConfig;
     public SpawnStage? spawnStage;
+    public SpawnCriticalWave? spawnCriticalWave;
+    public DayManager? dayManager;
     public Transform? enemyParent;
     public int currentMapId;
     public StageConfigData? currentData;
@@ -20,9 +22,14 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// <summary>Wins so far in this process (reports).</summary>
     public int Wins { get; private set; }
 
+    /// <summary>Raised by the winning kill, before the level is cleared.</summary>
+    public event Action? MapWon;
+
     public void OnInit()
     {
         spawnStage?.OnInit(spawnPointList, player!);
+        spawnCriticalWave?.OnInit(spawnPointList, player!);
+        dayManager?.OnInit(spawnPointList, spawnCriticalWave, player!);
         player!.OnInit(1);
         SetData();
     }
@@ -32,11 +39,13 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         currentData = GetStageData(currentMapId, player!.level);
         player.SetPointRequire(currentData!.expuplevel);
         spawnStage?.SetData(currentData);
+        spawnCriticalWave?.SetData(GetCriticalDataList(currentMapId));
     }
 
     public void StartMap()
     {
         spawnStage?.Spawn();
+        dayManager?.ResetDay();
         player!.movement?.SetCanMove(true);
     }
 
@@ -76,6 +85,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         if (p.cacheLevel >= p.MAX_LEVEL)
         {
             Wins++;
+            MapWon?.Invoke();
             GameManager.Instance!.OnWin();
             return;
         }
@@ -99,11 +109,13 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     {
         player!.Revive();
         spawnStage?.Spawn();
+        dayManager?.ContinuteDay();
     }
 
     public void Stop()
     {
         spawnStage?.Stop();
+        dayManager?.Stop();
     }
 
     public void ResetLevel()

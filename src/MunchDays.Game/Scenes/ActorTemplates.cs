@@ -15,6 +15,11 @@ public static class ActorTemplates
     public const int EnemySortingOrder = 0;
     public const int PlayerSortingOrder = 5;
     public const int EffectSortingOrder = 8;
+    public const int ItemSortingOrder = 6;
+    /// <summary>Drawn size of a floating item, field units.</summary>
+    public const float ItemSize = 1.1f;
+    /// <summary>Drift speed of floating items, field units per second: slow enough to be caught.</summary>
+    public const float ItemSpeed = 1.2f;
     /// <summary>All level labels share one band above every sprite, so they draw as one text batch.</summary>
     public const int LabelSortingOrder = 20;
 
@@ -29,6 +34,10 @@ public static class ActorTemplates
         pool.Register(PoolKind.ENEMY, parent => Enemy(parent, player, creatureRigs), prewarm: 64);
         pool.Register(PoolKind.KILL_EFFECT, KillSplash, prewarm: 4);
         pool.Register(PoolKind.EffectPlayerDie, DeathBurst, prewarm: 1);
+        pool.Register(PoolKind.ItemBomb, parent => Item<BombItem>(parent, "icon_bomb", Palette.Red), prewarm: 1);
+        pool.Register(PoolKind.ItemLevel, parent => Item<LevelItem>(parent, "icon_level", Palette.Lilac), prewarm: 1);
+        pool.Register(PoolKind.ItemSpeed, parent => Item<SpeedItem>(parent, "icon_speed", Palette.Sky), prewarm: 1);
+        pool.Register(PoolKind.ItemPoint, parent => Item<PointItem>(parent, "icon_point", Palette.Orange), prewarm: 1);
     }
 
     public static WorldText Label(Transform parent, Color color)
@@ -85,6 +94,28 @@ public static class ActorTemplates
         enemy.skeleton = skeleton;
         enemy.tmpLevel = label;
         enemy.look = look;
+        return obj;
+    }
+
+    /// <summary>A power-up drifting in a glow of its colour; the picture is the one the choice panel and the bars show.</summary>
+    private static SceneObject Item<T>(Transform? parent, string icon, Color glow) where T : Item, new()
+    {
+        var obj = parent is null ? new SceneObject(typeof(T).Name) : new SceneObject(typeof(T).Name, parent);
+        // The creatures' layer: items never test contacts against creatures, only the player and the view.
+        obj.Layer = GameLayers.Enemy;
+        var halo = new SceneObject("Glow", obj.Transform).AddComponent<SpriteRenderer>();
+        halo.Sprite = ArtLibrary.Get("glow");
+        halo.Color = glow.WithAlpha(0.9f);
+        halo.Size = new Vector2(ItemSize * 1.6f, ItemSize * 1.6f);
+        halo.SortingOrder = ItemSortingOrder;
+        var picture = new SceneObject("Icon", obj.Transform).AddComponent<SpriteRenderer>();
+        picture.Sprite = ArtLibrary.Get(icon);
+        picture.Size = new Vector2(ItemSize, ItemSize);
+        picture.SortingOrder = ItemSortingOrder + 1;
+        obj.AddComponent<CircleCollider2D>().Radius = ItemSize * 0.45f;
+        var movement = obj.AddComponent<ItemMovement>();
+        movement.moveSpeed = ItemSpeed;
+        obj.AddComponent<T>().movement = movement;
         return obj;
     }
 

@@ -11,6 +11,7 @@ using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Scenes;
 
@@ -22,6 +23,11 @@ public static class GameSceneBuilder
 {
     /// <summary>Exit code when the authored data is refused.</summary>
     public const int BadContentExitCode = 4;
+
+    /// <summary>Authored day: its length, and the power-ups it can drop with their cumulative chances.</summary>
+    public const int SecPerDay = 60;
+    public static readonly PoolKind[] ItemTypes = [PoolKind.ItemBomb, PoolKind.ItemLevel, PoolKind.ItemSpeed, PoolKind.ItemPoint];
+    public static readonly float[] ItemRates = [0.25f, 0.5f, 0.75f, 1f];
 
     public static void Build(Scene scene, GameOptions options)
     {
@@ -96,18 +102,40 @@ public static class GameSceneBuilder
         var spawnStage = levelObj.AddComponent<SpawnStage>();
         spawnStage.enemyConfig = content.Tables.Enemy;
         spawnStage.enemyParent = enemyParent;
+        var wave = levelObj.AddComponent<SpawnCriticalWave>();
+        wave.enemyConfig = content.Tables.Enemy;
+        wave.enemyParent = enemyParent;
+        var days = levelObj.AddComponent<DayManager>();
+        days.secPerDay = options.SecondsPerDay ?? SecPerDay;
+        days.itemTypeList = [.. ItemTypes];
+        days.rateList = [.. ItemRates];
         var level = levelObj.AddComponent<LevelManager>();
         level.player = player;
         level.spawnPointList = spawnPoints;
         level.criticalWaveConfig = content.Tables.CriticalWave;
         level.spawnStage = spawnStage;
+        level.spawnCriticalWave = wave;
+        level.dayManager = days;
         level.enemyParent = enemyParent;
         level.currentMapId = 0;
 
-        new SceneObject("RunStats").AddComponent<RunStats>();
+        var stats = new SceneObject("RunStats").AddComponent<RunStats>();
+
+        // Developer overlays: in the scene, switched off; F3 steps through them.
+        var diagnostics = new SceneObject("Diagnostics");
+        var fps = diagnostics.AddComponent<FPSDisplay>();
+        fps.Enabled = false;
+        var renderStats = diagnostics.AddComponent<RenderStatsScript>();
+        renderStats.Enabled = false;
+        var overlays = diagnostics.AddComponent<PerformanceOverlays>();
+        overlays.fpsDisplay = fps;
+        overlays.renderStats = renderStats;
+        overlays.Show(options.StatsOverlay);
 
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
+        data.SaveFailed += ui.SaveNotice.Show;
+        ComposeDays(level, days, wave, player, ui, audio, stats);
         if (player.movement is not null) player.movement.joystick = ui.Joystick;
         if (!options.Autoplay) new SceneObject("KeyboardSteering").AddComponent<KeyboardSteering>().joystick = ui.Joystick;
         else
@@ -116,8 +144,48 @@ public static class GameSceneBuilder
             bot.joystick = ui.Joystick;
             bot.player = player;
             bot.enemyParent = enemyParent;
+            bot.selectItem = ui.Night.Select;
+            bot.spawnPoints = spawnPoints;
             (bot.minX, bot.maxX, bot.minY, bot.maxY) = (layout.MinX, layout.MaxX, layout.MinY, layout.MaxY);
         }
         options.OnComposed?.Invoke(new ComposedGame(player, ui.Joystick, cam));
+    }
+
+    /// <summary>
+    /// The day cycle's references and the screens, sounds and counters that follow what it, the
+    /// wave, the items, the choice and the combo raise.
+    /// </summary>
+    private static void ComposeDays(LevelManager level, DayManager days, SpawnCriticalWave wave, Player player, GameUi ui, AudioManager audio, RunStats stats)
+    {
+        var screen = ui.InGame;
+        var hud = ui.Hud;
+        days.tmpCountDown = hud.Countdown;
+        days.imgCover = ui.Night.Cover;
+        days.coverGroup = ui.Night.CoverGroup;
+        days.selectItem = ui.Night.Select;
+        ui.Night.Select.dayManager = days;
+
+        days.DayStarted += day => hud.Day.Value = "Day " + day;
+        days.Warning += () =>
+        {
+            screen.fxWarning?.SetActive(true);
+            audio.PlaySound(AudioID.Warning);
+        };
+        days.NightNotice += screen.ShowNightNoti;
+        days.DayEnded += stats.OnDayEnded;
+        wave.WaveStarted += stats.OnWaveStarted;
+        player.ItemPicked += _ => audio.PlaySound(AudioID.PickItem);
+        player.ItemPicked += stats.OnItemPicked;
+        ui.Night.Select.Chosen += stats.OnPowerUpChosen;
+        screen.BombUsed += stats.OnBombUsed;
+        level.MapWon += () => stats.OnWin(days.dayIndex);
+
+        if (player.combo is { } combo)
+        {
+            combo.objCombo = hud.Combo;
+            combo.tmpCombo = hud.ComboText;
+            combo.imgSlider = hud.ComboSlider;
+            combo.ComboChanged += stats.OnComboChanged;
+        }
     }
 }

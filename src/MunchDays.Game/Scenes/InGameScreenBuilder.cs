@@ -35,10 +35,19 @@ public static class InGameScreenBuilder
     private static readonly Vector2 BoostTrackSize = ArtLibrary.ShortBarFill + new Vector2(6f, 6f);
     private static readonly Vector2 BombSize = new(150f, 150f);
     private static readonly Vector2 BombPosition = new(-40f, 40f);
+    private static readonly Vector2 ClockSize = new(200f, 84f);
+    private static readonly Vector2 ClockPosition = new(-24f, -20f);
+    private const float ClockIcon = 70f;
+    private static readonly Vector2 ComboSize = new(170f, 96f);
+    private static readonly Vector2 ComboPosition = new(-40f, -120f);
+    private static readonly Vector2 ComboTrackSize = ArtLibrary.ShortBarFill + new Vector2(6f, 6f);
     private static readonly Vector2 JoystickSize = new(200f, 200f);
     private static readonly Vector2 KnobSize = new(100f, 100f);
 
-    public static (ScreenInGame screen, Joystick joystick) Build(Transform root)
+    /// <summary>The readouts other components drive: the day's countdown and the kill combo.</summary>
+    public sealed record Hud(Text Countdown, Text Day, SceneObject Combo, Text ComboText, Image ComboSlider);
+
+    public static (ScreenInGame screen, Joystick joystick, Hud hud) Build(Transform root)
     {
         var screen = Panel<ScreenInGame>("ScreenInGame", root);
         var t = screen.Transform;
@@ -72,12 +81,43 @@ public static class InGameScreenBuilder
             .Add("Pulse", AnimatedProperty.Alpha, AnimationCurve.Linear((0f, 0.85f), (1.1f, 0f)))));
         bomb.OnClick.AddListener(screen.OnBtnBombClick);
         screen.btnBomb = bomb;
+        // Arrows steer here; Enter and Space drop a held bomb, Tab reaches the home button.
+        var scope = screen.SceneObject.AddComponent<FocusScope>();
+        scope.DefaultSelectable = bomb;
+        scope.ArrowsNavigate = false;
+        scope.AutoFocus = false;
         bomb.SceneObject.SetActive(false);
+
+        var (countdown, day) = Clock(t);
+        var hud = Combo(t, countdown, day);
 
         screen.objNightNoti = NoticeBuilder.NightNotice(t);
         screen.fxWarning = NoticeBuilder.Warning(t);
         screen.objTut = TutorialBuilder.Build(t);
-        return (screen, joystick);
+        return (screen, joystick, hud);
+    }
+
+    /// <summary>The day and the seconds left in it, top right.</summary>
+    private static (Text countdown, Text day) Clock(Transform t)
+    {
+        var plate = Rect("Clock", t, new Vector2(1f, 1f), ClockSize, ClockPosition);
+        Image(plate, "plate");
+        Image(Rect("Sun", plate.Transform, Left, new Vector2(ClockIcon), new Vector2(6f, 0f)), "icon_sun");
+        var day = Caption(Rect("Day", plate.Transform, Right, new Vector2(ClockSize.X - ClockIcon - 10f, 30f), new Vector2(-12f, 20f)), "", 22f, Palette.Cream);
+        var countdown = Caption(Rect("CountDown", plate.Transform, Right, new Vector2(ClockSize.X - ClockIcon - 10f, 48f), new Vector2(-12f, -12f)), "", 42f, Palette.Sun);
+        return (countdown, day);
+    }
+
+    /// <summary>The kill combo under the clock: the count and the window running out beneath it.</summary>
+    private static Hud Combo(Transform t, Text countdown, Text day)
+    {
+        var combo = Rect("Combo", t, new Vector2(1f, 1f), ComboSize, ComboPosition);
+        var text = Caption(Rect("Count", combo.Transform, Top, new Vector2(ComboSize.X, 64f), Vector2.Zero), "x1", 54f, Palette.Orange);
+        var track = Rect("Track", combo.Transform, Bottom, ComboTrackSize, new Vector2(0f, 6f));
+        Image(track, "bar_track");
+        var slider = Image(Stretch("Fill", track.Transform, 3f), "bar_fill_point", type: ImageType.Filled);
+        combo.SceneObject.SetActive(false);
+        return new Hud(countdown, day, combo.SceneObject, text, slider);
     }
 
     /// <summary>Presses anywhere the bars and buttons do not take start the joystick there.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Rendering;
+using MunchDays.Engine.UI;
 using MunchDays.Game.Art;
 using MunchDays.Game.UI;
 using static MunchDays.Game.Scenes.UiKit;
@@ -29,6 +30,7 @@ public static class LosePopupBuilder
         homeBtn.OnClick.AddListener(popup.OnBtnHomeClick);
         var revive = Button<MyButton>("BtnRevive", card, Bottom, ButtonSize, new Vector2(ButtonX, PopupFrame.ButtonRow), "button_orange", "Revive", "icon_heart", 36f);
         revive.OnClick.AddListener(popup.OnBtnReviveClick);
+        popup.GetComponent<FocusScope>()!.DefaultSelectable = revive;
         return popup;
     }
 }

@@ -1,13 +1,18 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Art;
+using MunchDays.Game.UI;
 using static MunchDays.Game.Scenes.UiKit;
 
 namespace MunchDays.Game.Scenes;
 
-/// <summary>The in-game notices: the night notice before a day ends and the warning before a critical wave.</summary>
+/// <summary>
+/// The notices: the night notice before a day ends, the warning before a critical wave, and the
+/// notice that progress cannot be saved.
+/// </summary>
 public static class NoticeBuilder
 {
     // Authored layout and motion of the night notice (hangs from the top centre).
@@ -69,4 +74,31 @@ public static class NoticeBuilder
         warning.SceneObject.SetActive(false);
         return warning.SceneObject;
     }
+
+    // Authored layout of the save notice (hangs from the top centre, over every screen).
+    private static readonly Vector2 SaveSize = new(900f, 120f);
+    private static readonly Vector2 SavePosition = new(0f, -18f);
+    private const float SaveIconSize = 64f;
+
+    public static SaveNotice SaveNotice(Transform root)
+    {
+        var plate = Rect("SaveNotice", root, Top, SaveSize, SavePosition);
+        Image(plate, "panel", catchesTouches: true);
+        var close = plate.SceneObject.AddComponent<MyButton>();
+        Image(Rect("Icon", plate.Transform, Left, new Vector2(SaveIconSize), new Vector2(22f, 0f)), "icon_warning");
+        var title = Rect("Title", plate.Transform, Top, new Vector2(SaveSize.X - 130f, 46f), new Vector2(40f, -10f));
+        Label(title, SaveNoticeTitle, 32f, Palette.RedDark, TextAlignment.MiddleLeft, FontFace.Bold);
+        var detail = Label(Rect("Detail", plate.Transform, Bottom, new Vector2(SaveSize.X - 130f, 44f), new Vector2(40f, 12f)), "", 22f,
+            Palette.InkSoft, TextAlignment.MiddleLeft);
+        detail.AutoSize = true;
+        detail.MinFontSize = 12f;
+        detail.MaxFontSize = 22f;
+        var notice = plate.SceneObject.AddComponent<SaveNotice>();
+        notice.tmpDetail = detail;
+        close.OnClick.AddListener(notice.OnBtnCloseClick);
+        plate.SceneObject.SetActive(false);
+        return notice;
+    }
+
+    private const string SaveNoticeTitle = UI.SaveNotice.Title;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Rendering;
+using MunchDays.Engine.UI;
 using MunchDays.Game.Art;
 using MunchDays.Game.UI;
 using static MunchDays.Game.Scenes.UiKit;
@@ -23,6 +24,7 @@ public static class PausePopupBuilder
             TextAlignment.MiddleCenter, FontFace.Bold);
         var resume = Button<MyButton>("BtnContinute", card, Bottom, ButtonSize, new Vector2(0f, PopupFrame.ButtonRow), "button_green", "Continue", "icon_play", 38f);
         resume.OnClick.AddListener(popup.OnBtnContinuteClick);
+        popup.GetComponent<FocusScope>()!.DefaultSelectable = resume;
         return popup;
     }
 }

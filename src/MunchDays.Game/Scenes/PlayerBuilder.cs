@@ -40,6 +40,9 @@ public static class PlayerBuilder
         var player = obj.AddComponent<Player>();
         player.movement = movement;
         player.skeleton = skeleton;
+        player.buff = obj.AddComponent<PlayerBuff>();
+        // Its display lives on the in-game screen; the scene wires it once the interface exists.
+        player.combo = obj.AddComponent<PlayerCombo>();
         player.body = bodyObj.Transform;
         player.tmpLevel = label;
         player.look = look;

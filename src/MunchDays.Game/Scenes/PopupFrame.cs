@@ -32,6 +32,8 @@ public static class PopupFrame
         var content = Stretch("Content", card.Transform);
         float width = MathF.Min(size.X * RibbonShare, RibbonMaxWidth);
         Ribbon("Ribbon", card.Transform, Top, width, new Vector2(0f, RibbonHeight / 2f + 4f), ribbon, title, TitleSize);
+        // Keys and the gamepad stay on the popup's buttons while it is up.
+        popup.SceneObject.AddComponent<FocusScope>();
         var pop = popup.SceneObject.AddComponent<PopIn>();
         pop.group = popup.SceneObject.GetComponent<CanvasGroup>();
         pop.card = card.Transform;

@@ -11,12 +11,22 @@ namespace MunchDays.Game.Scenes;
 /// <summary>The settings popup: three switches whose icons show their state, and a close button at the card's corner.</summary>
 public static class SettingPopupBuilder
 {
-    private static readonly Vector2 CardSize = new(660f, 360f);
+    private static readonly Vector2 CardSize = new(660f, 470f);
     private const float SwitchSpacing = 190f;
     private static readonly Vector2 SwitchSize = new(150f, 150f);
-    private const float SwitchY = 18f;
+    private const float SwitchY = 78f;
     private const float SwitchIconSize = 100f;
-    private const float CaptionY = -90f;
+    private const float CaptionY = -30f;
+    // The keyboard's own keys, listed under the switches as key caps with what they do.
+    private const float KeysTop = -92f;
+    private const float KeyRowHeight = 46f;
+    private const float KeyCapHeight = 36f;
+    private const float KeyTextSize = 21f;
+    private static readonly (string Cap, string Does)[][] KeyRows =
+    [
+        [("P", "Pause"), ("M", "Mute"), ("F11", "Fullscreen")],
+        [("Arrows  Tab", "Move"), ("Enter  Space", "Press")],
+    ];
     private static readonly Vector2 CloseSize = new(84f, 84f);
     private static readonly Vector2 ClosePosition = new(22f, 22f);
 
@@ -30,13 +40,49 @@ public static class SettingPopupBuilder
         popup.spriteVibrateOn = ArtLibrary.Get("icon_vibrate_on");
         popup.spriteVibrateOff = ArtLibrary.Get("icon_vibrate_off");
         popup.imgSound = Switch(card, "BtnSound", "Sound", -SwitchSpacing, "icon_sound_on", popup.OnBtnSoundClick);
+        popup.GetComponent<FocusScope>()!.DefaultSelectable = popup.imgSound.Transform.Parent!.SceneObject.GetComponent<MyButton>();
         popup.imgMusic = Switch(card, "BtnMusic", "Music", 0f, "icon_music_on", popup.OnBtnMusicClick);
         popup.imgVibrate = Switch(card, "BtnVibrate", "Vibration", SwitchSpacing, "icon_vibrate_on", popup.OnBtnVibrateClick);
+        KeyList(card);
         // The popup has no close handler of its own: the corner button hides it.
         var close = Button<MyButton>("BtnClose", card, new Vector2(1f, 1f), CloseSize, ClosePosition, "button_red", icon: "icon_close");
         close.OnClick.AddListener(popup.Hide);
         return popup;
     }
+
+    private static void KeyList(Transform card)
+    {
+        Label(Rect("KeysTitle", card, Center, new Vector2(560f, 30f), new Vector2(0f, KeysTop)), "Keys", 22f, Palette.InkSoft,
+            TextAlignment.MiddleCenter, FontFace.Bold);
+        for (int row = 0; row < KeyRows.Length; row++)
+        {
+            var items = KeyRows[row];
+            float y = KeysTop - 38f - row * KeyRowHeight;
+            // Each item is a cap sized to its text and the action beside it; the row is centred.
+            var widths = new float[items.Length];
+            float total = 0f;
+            for (int i = 0; i < items.Length; i++)
+            {
+                widths[i] = CapWidth(items[i].Cap) + 10f + items[i].Does.Length * KeyTextSize * 0.56f;
+                total += widths[i] + (i > 0 ? 34f : 0f);
+            }
+            float x = -total / 2f;
+            for (int i = 0; i < items.Length; i++)
+            {
+                var (cap, does) = items[i];
+                float capWidth = CapWidth(cap);
+                var capRt = Rect("Key" + cap, card, Center, new Vector2(capWidth, KeyCapHeight), new Vector2(x + capWidth / 2f, y));
+                Image(capRt, "plate");
+                Label(Stretch("Text", capRt.Transform), cap, KeyTextSize, Palette.Cream, TextAlignment.MiddleCenter, FontFace.Bold);
+                float textWidth = widths[i] - capWidth - 10f;
+                Label(Rect("Does" + cap, card, Center, new Vector2(textWidth, KeyCapHeight), new Vector2(x + capWidth + 10f + textWidth / 2f, y)),
+                    does, KeyTextSize, Palette.InkSoft, TextAlignment.MiddleLeft, FontFace.Bold);
+                x += widths[i] + 34f;
+            }
+        }
+    }
+
+    private static float CapWidth(string cap) => MathF.Max(KeyCapHeight + 6f, cap.Length * KeyTextSize * 0.62f + 22f);
 
     private static Image Switch(Transform card, string name, string caption, float x, string icon, Action onClick)
     {

@@ -39,6 +39,7 @@ public static class WinPopupBuilder
         UiMotion.Animate(card.SceneObject, UiMotion.Looping(new AnimationClip("WinRays")
             .Add("Rays", AnimatedProperty.RotationZ, UiMotion.Turn(16f, -360f))
             .Add("Star1", AnimatedProperty.Scale, UiMotion.Swing(16f, 1f, 1.08f, cycles: 12))));
+        popup.GetComponent<FocusScope>()!.DefaultSelectable = nextBtn;
         return popup;
     }
 }

@@ -3,6 +3,7 @@ using MunchDays.Engine.Haptics;
 using MunchDays.Engine.Tweens;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Audio;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.UI;
 
@@ -24,6 +25,6 @@ public class MyButton : Button
         Runtime.Haptics.Play(HapticPattern.MediumImpact);
         var graphic = TargetGraphic;
         if (graphic is not null)
-            graphic.Transform.DOPunchScale(new Vector3(0.15f, 0.15f, 0.15f), 0.1f, 10, 1f, relative: true);
+            Punch.Scale(graphic.Transform, 0.15f, 0.1f, vibrato: 10);
     }
 }

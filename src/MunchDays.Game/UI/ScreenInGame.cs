@@ -7,6 +7,7 @@ using MunchDays.Game.Audio;
 using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.UI;
 
@@ -24,6 +25,9 @@ public sealed class ScreenInGame : ScreenBase
 
     private const float DimAlpha = 0.2f;
 
+    /// <summary>Raised when the held bomb goes off.</summary>
+    public event Action? BombUsed;
+
     public void UpdateExpSlider(long point, long maxPoint)
     {
         if (tmpPoint is not null) tmpPoint.Value = point + "/" + maxPoint;
@@ -40,7 +44,7 @@ public sealed class ScreenInGame : ScreenBase
         if (bar is null) return;
         bar.DOKill();
         bar.FillAmount = 1f;
-        bar.Transform.DOPunchScale(new Vector3(0.15f, 0.15f, 0.15f), 0.15f, 1, 1f, relative: true);
+        Punch.Scale(bar.Transform, 0.15f, 0.15f);
         bar.DOFillAmount(0f, duration).SetUpdate(false).OnComplete(() =>
         {
             if (icon is not null) icon.Alpha = DimAlpha;
@@ -78,7 +82,7 @@ public sealed class ScreenInGame : ScreenBase
     {
         if (btnBomb is null) return;
         btnBomb.SceneObject.SetActive(isShow);
-        if (isShow) btnBomb.Transform.DOPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 1f, relative: true);
+        if (isShow) Punch.Scale(btnBomb.Transform, 0.2f, 0.15f);
     }
 
     public void OnBtnBombClick()
@@ -87,6 +91,7 @@ public sealed class ScreenInGame : ScreenBase
         ShowBtnBomb(false);
         AudioManager.Instance!.PlaySound(AudioID.ActiveBomb);
         GameManager.Instance!.player?.fxBomb?.SetActive(true);
+        BombUsed?.Invoke();
     }
 
     public void OnBtnHomeClick()

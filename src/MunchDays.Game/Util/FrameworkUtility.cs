@@ -7,7 +7,7 @@ using MunchDays.Engine.UI;
 namespace MunchDays.Game.Util;
 
 /// <summary>Stateless helpers shared by actors and panels.</summary>
-public static class FrameworkUtility
+public static partial class FrameworkUtility
 {
     /// <summary>Sets one colour of the renderer's own overrides, leaving the shared look alone.</summary>
     public static void ChangeColorProp(Renderer renderer, string property, Color color)

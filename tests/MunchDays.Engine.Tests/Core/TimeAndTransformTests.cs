@@ -66,6 +66,59 @@ public sealed class TimeAndTransformTests : IDisposable
     }
 
     [Fact]
+    public void Children_keep_their_order_through_random_comings_and_goings()
+    {
+        // Leavers from the middle leave holes that are squeezed out later: every read must still
+        // see the children in order, with matching sibling indices, whatever the mix of moves.
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var modelA = new List<Transform>();
+        var modelB = new List<Transform>();
+        var all = new List<Transform>();
+        var random = new Random(5);
+        for (int i = 0; i < 200; i++) all.Add(new SceneObject("c" + i).Transform);
+        for (int step = 0; step < 5000; step++)
+        {
+            var t = all[random.Next(all.Count)];
+            int move = random.Next(6);
+            var target = move < 3 ? a : move < 5 ? b : null;
+            if (t.Parent != target)
+            {
+                // A move to the parent it already has changes nothing.
+                modelA.Remove(t);
+                modelB.Remove(t);
+                t.SetParent(target, false);
+                if (target == a) modelA.Add(t);
+                else if (target == b) modelB.Add(t);
+            }
+            if (move == 0 && modelA.Count > 0)
+            {
+                var first = modelA[0];
+                first.SetAsLastSibling();
+                modelA.RemoveAt(0);
+                modelA.Add(first);
+            }
+            if (step % 97 == 0 || step == 4999)
+            {
+                foreach (var (parent, model) in new[] { (a, modelA), (b, modelB) })
+                {
+                    Assert.Equal(model.Count, parent.ChildCount);
+                    for (int k = 0; k < model.Count; k++)
+                    {
+                        Assert.Same(model[k], parent.GetChild(k));
+                        Assert.Equal(k, model[k].GetSiblingIndex());
+                    }
+                    Assert.Equal(model, parent.Children);
+                }
+            }
+        }
+        // Moving the parent still reaches every child that stayed.
+        a.LocalPosition = new Vector3(3, 0, 0);
+        foreach (var t in modelA) Assert.Equal(3f + t.LocalPosition.X, t.Position.X);
+        Assert.Same(modelA[^1], a.Find(modelA[^1].SceneObject.Name));
+    }
+
+    [Fact]
     public void FindDeep_searches_descendants_depth_first_and_not_the_object_itself()
     {
         var root = new SceneObject("Panel");

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using MunchDays.Engine.Diagnostics;
 using MunchDays.Game.Data;
+using MunchDays.Game.Tests.Harness;
 
 namespace MunchDays.Game.Tests.Data;
 
@@ -63,5 +65,119 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(store.Write(WithLevel(5)));
         Assert.Equal(4, store.Read(out _)!.dataLevel.currentLevelId);
         Assert.Contains(log.Entries, e => e.Message.StartsWith("[DataManager] Save failed"));
+    }
+
+    public static TheoryData<string> WriteSteps => new() { "TempWritten", "BackupKept", "Replaced" };
+
+    [Theory]
+    [MemberData(nameof(WriteSteps))]
+    public void A_write_stopped_after_any_step_leaves_a_save_that_reads_without_the_backup(string step)
+    {
+        var store = new SaveStore(dir, log);
+        store.Write(WithLevel(1));
+        store.Write(WithLevel(2));
+        // As a kill would: nothing after that step happens, no clean-up either.
+        store.AfterStep = s => { if (s.ToString() == step) throw new OperationCanceledException("killed"); };
+        Assert.Throws<OperationCanceledException>(() => store.Write(WithLevel(3)));
+
+        var after = new SaveStore(dir, log);
+        var game = after.Read(out bool fellBack);
+        Assert.False(fellBack, "the save itself must be readable at every instant");
+        Assert.Contains(game!.dataLevel.currentLevelId, step == "Replaced" ? [3] : new[] { 2 });
+        Assert.True(after.Write(WithLevel(4)), "the next write goes through whatever the killed one left");
+        Assert.Equal(4, after.Read(out _)!.dataLevel.currentLevelId);
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => f.EndsWith(".tmp"));
+    }
+
+    private sealed class WatchedStream(string path) : FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None)
+    {
+        public long FlushedToDiskAt = -1;
+
+        public override void Flush(bool flushToDisk)
+        {
+            base.Flush(flushToDisk);
+            if (flushToDisk) FlushedToDiskAt = Length;
+        }
+    }
+
+    [Fact]
+    public void The_new_file_is_flushed_to_disk_in_full_before_it_replaces_the_save()
+    {
+        var store = new SaveStore(dir, log);
+        WatchedStream? stream = null;
+        store.OpenTemp = path => stream = new WatchedStream(path);
+        long flushedWhenReplaced = -2;
+        store.AfterStep = s => { if (s.ToString() == "Replaced") flushedWhenReplaced = stream!.FlushedToDiskAt; };
+        Assert.True(store.Write(WithLevel(6)));
+        Assert.Equal(new FileInfo(store.SavePath).Length, flushedWhenReplaced);
+    }
+
+    [Fact]
+    public void A_write_that_fails_half_way_removes_its_temporary_file()
+    {
+        var store = new SaveStore(dir, log);
+        store.Write(WithLevel(1));
+        store.AfterStep = s => { if (s.ToString() == "TempWritten") throw new IOException("disk full"); };
+        Assert.False(store.Write(WithLevel(2)));
+        Assert.Equal(new[] { "gamedata.dat" }, Directory.GetFiles(dir).Select(f => Path.GetFileName(f)).ToArray());
+        Assert.Contains("disk full", store.LastError);
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_from_a_killed_write_is_replaced()
+    {
+        var store = new SaveStore(dir, log);
+        File.WriteAllText(store.SavePath + ".tmp", "left over by a kill");
+        Assert.True(store.Write(WithLevel(7)));
+        Assert.Equal(7, store.Read(out _)!.dataLevel.currentLevelId);
+        Assert.False(File.Exists(store.SavePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_any_save_is_refused_and_kept_aside()
+    {
+        var store = new SaveStore(dir, log);
+        store.Write(WithLevel(2));
+        store.Write(WithLevel(3));
+        File.WriteAllBytes(store.SavePath, new byte[SaveStore.MaxFileBytes + 1]);
+        Assert.Equal(2, store.Read(out bool fellBack)!.dataLevel.currentLevelId);
+        Assert.True(fellBack);
+        Assert.Single(Directory.GetFiles(dir, "gamedata.dat.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_save_is_left_alone_and_every_write_says_why_it_fails()
+    {
+        var store = new SaveStore(dir, log);
+        Directory.CreateDirectory(store.SavePath);
+        Assert.True(store.Exists);
+        Assert.Null(store.Read(out bool fellBack));
+        Assert.True(fellBack);
+        Assert.False(store.Write(WithLevel(1)));
+        Assert.Contains("folder", store.LastError);
+        Assert.True(Directory.Exists(store.SavePath));
+        Assert.Empty(Directory.GetFiles(dir));
+    }
+
+    [LinuxFact]
+    public async Task A_named_pipe_in_place_of_the_save_never_blocks_and_is_left_untouched()
+    {
+        var store = new SaveStore(dir, log);
+        store.Write(WithLevel(5));
+        store.Write(WithLevel(6));
+        File.Delete(store.SavePath);
+        using (var mk = Process.Start("mkfifo", store.SavePath)) mk.WaitForExit();
+        Assert.Equal(MunchDays.Engine.Storage.FileKind.Other, MunchDays.Engine.Storage.RegularFile.KindOf(store.SavePath));
+
+        // A hang would hold the run: the work goes to another thread and a stall fails the test instead.
+        var read = Task.Run(() => store.Read(out _));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading stalled on the pipe");
+        Assert.Equal(5, (await read)!.dataLevel.currentLevelId);
+        var write = Task.Run(() => store.Write(WithLevel(7)));
+        Assert.True(await Task.WhenAny(write, Task.Delay(TimeSpan.FromSeconds(20))) == write, "writing stalled on the pipe");
+        Assert.False(await write);
+        Assert.Contains("not a regular file", store.LastError);
+        Assert.Equal(MunchDays.Engine.Storage.FileKind.Other, MunchDays.Engine.Storage.RegularFile.KindOf(store.SavePath));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
     }
 }

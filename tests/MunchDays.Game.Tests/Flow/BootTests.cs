@@ -97,7 +97,17 @@ public sealed class BootTests
         { "garbage", "definitely not a save"u8.ToArray() },
         { "empty", [] },
         { "truncated", SaveCodec.Encode(DataGame.CreateDefault())[..20] },
+        { "absurd record length behind a valid checksum", AbsurdRecordLength() },
     };
+
+    /// <summary>A save whose first record claims 0x7fffffff bytes, the checksum recomputed to match.</summary>
+    private static byte[] AbsurdRecordLength()
+    {
+        var file = SaveCodec.Encode(DataGame.CreateDefault());
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(SaveCodec.HeaderSize), int.MaxValue);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(12), System.IO.Hashing.Crc32.HashToUInt32(file.AsSpan(SaveCodec.HeaderSize)));
+        return file;
+    }
 
     [Theory]
     [MemberData(nameof(BadSaves))]
@@ -167,5 +177,50 @@ public sealed class BootTests
             Assert.Null(h.Runtime.Scenes.FindFirst<ScreenHome>());
         }
         finally { Directory.Delete(content, true); }
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_save_is_told_once_on_screen_and_the_game_plays_on()
+    {
+        string dir = Directory.CreateTempSubdirectory("md-folder-").FullName;
+        try
+        {
+            string save = Path.Combine(dir, "gamedata.dat");
+            Directory.CreateDirectory(save);
+            using var h = new GameHarness(dir).Boot();
+            var notice = h.UI.Transform.FindDeep("SaveNotice")!.SceneObject.GetComponent<SaveNotice>()!;
+            Assert.True(notice.SceneObject.ActiveSelf, "the notice is up after the boot");
+            Assert.Contains(save, notice.tmpDetail!.Value);
+            Assert.Contains("folder", notice.tmpDetail.Value);
+            Assert.True(h.Runtime.WithResult(() => h.Runtime.UI.Click(notice.SceneObject.GetComponent<MunchDays.Engine.UI.Button>()!)));
+            Assert.False(notice.SceneObject.ActiveSelf);
+
+            // Later saves fail the same way: logged each time, not raised or shown again.
+            int failures = h.Lines(m => m.StartsWith("[DataManager] Save failed")).Count, raised = 0;
+            h.Data.SaveFailed += (_, _) => raised++;
+            Assert.True(h.Click(h.Screen<ScreenHome>(), "BtnSetting"));
+            h.Seconds(0.3f);
+            Assert.True(h.Click(h.Popup<PopupSetting>(), "BtnSound"));
+            Assert.Equal(failures + 1, h.Lines(m => m.StartsWith("[DataManager] Save failed")).Count);
+            Assert.Equal(0, raised);
+            Assert.False(notice.SceneObject.ActiveSelf);
+            Assert.True(Directory.Exists(save));
+            Assert.Equal(0, h.Runtime.UnexpectedErrors);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_save_notice_goes_away_by_itself_and_stays_hidden_while_saves_work()
+    {
+        using var h = new GameHarness().Boot();
+        var notice = h.UI.Transform.FindDeep("SaveNotice")!.SceneObject.GetComponent<SaveNotice>()!;
+        Assert.False(notice.SceneObject.ActiveSelf);
+        h.Runtime.WithCurrent(() => notice.Show("/some/where/gamedata.dat", "disk full"));
+        h.Runtime.Time.TimeScale = 0f; // the notice keeps real time, like the popups
+        h.Seconds(notice.duration - 0.5f);
+        Assert.True(notice.SceneObject.ActiveSelf);
+        h.Seconds(1f);
+        Assert.False(notice.SceneObject.ActiveSelf);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchDays.Engine.Audio;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Engine.Input;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Audio;
@@ -23,7 +24,7 @@ public sealed class GameHarness : IDisposable
     private readonly bool ownsDirectory;
     private ComposedGame? composed;
 
-    public GameHarness(string? dataDir = null, int seed = 1, bool throughLoadingScene = false, string? contentFolder = null, bool autoplay = false)
+    public GameHarness(string? dataDir = null, int seed = 1, bool throughLoadingScene = false, string? contentFolder = null, bool autoplay = false, int? secondsPerDay = null)
     {
         ownsDirectory = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("md-game-").FullName;
@@ -36,7 +37,7 @@ public sealed class GameHarness : IDisposable
             Audio = Audio,
             Logger = new Logger { WriteToConsole = false },
         });
-        GameScenes.Register(Runtime, new GameOptions { Seed = seed, ContentFolder = contentFolder, Autoplay = autoplay, OnComposed = c => composed = c });
+        GameScenes.Register(Runtime, new GameOptions { Seed = seed, ContentFolder = contentFolder, Autoplay = autoplay, SecondsPerDay = secondsPerDay, OnComposed = c => composed = c });
         Runtime.WithCurrent(() => Runtime.Scenes.LoadScene(throughLoadingScene ? GameScenes.LoadingIndex : GameScenes.GameIndex));
     }
 
@@ -102,6 +103,18 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>Presses keys together for one frame and lets go the next, as a player would.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var k in keys) Runtime.Input.SetKey(k, true);
+        Step();
+        foreach (var k in keys) Runtime.Input.SetKey(k, false);
+        Step();
+    }
+
+    /// <summary>Name of the control holding the keyboard focus, or null.</summary>
+    public string? Focused => Runtime.UI.Focus.Focused?.SceneObject.Name;
+
     public static Button? FindButton(Transform t, string name) => t.FindDeep(name)?.SceneObject.GetComponent<Button>();
 
     /// <summary>Presses Play on the home screen and waits until the run has started.</summary>
@@ -124,6 +137,31 @@ public sealed class GameHarness : IDisposable
         h.Runtime.WithCurrent(() => { h.Level.Stop(); h.Level.KillAllEnemy(); });
         return h;
     }
+
+    /// <summary>
+    /// A run under way with its day cycle counting but no stage spawns: days, waves and items come
+    /// as they would, and only the enemies they or a test place are on the field.
+    /// </summary>
+    public static GameHarness QuietDay(int? secondsPerDay = null)
+    {
+        var h = new GameHarness(secondsPerDay: secondsPerDay).Boot();
+        h.Data.Data.dataUser.isFirstTouch = false;
+        h.StartRun();
+        h.Runtime.WithCurrent(() => { h.Level.spawnStage!.Stop(); h.Level.KillAllEnemy(); });
+        h.Rest();
+        return h;
+    }
+
+    /// <summary>A finger resting on the joystick: the player all but stands still and the idle pause never comes.</summary>
+    public void Rest() => Steer(new Vector2(0f, 1e-4f));
+
+    public DayManager Days => Find<DayManager>();
+
+    /// <summary>Live enemies under the enemy container.</summary>
+    public int LiveEnemies => Level.enemyParent!.Children.Count(t => t.SceneObject.ActiveInHierarchy && t.SceneObject.GetComponent<Enemy>() is { isDead: false });
+
+    /// <summary>Steps whole seconds of the day until <paramref name="secondsLeft"/> is shown.</summary>
+    public void UntilSecondsLeft(int secondsLeft) => StepUntil(() => Days.currentSec == secondsLeft, Days.secPerDay + 5f);
 
     /// <summary>Steers like a held finger on the joystick (zero lets go).</summary>
     public void Steer(Vector2 axes) => Joystick.SetExternalAxes(axes);

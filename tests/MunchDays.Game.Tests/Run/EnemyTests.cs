@@ -40,6 +40,21 @@ public sealed class EnemyTests : IDisposable
         h.Step();
         Assert.Equal(new Vector3(dx, 1, 1), e.Transform.LocalScale);
         Assert.Equal(new Vector3(dx, 1, 1), e.movement!.rtfLevel!.LocalScale);
+
+        // Turning round mid-walk turns the body and label too.
+        e.SetDirection(new Vector2(-dx, 0));
+        h.Step();
+        Assert.Equal(new Vector3(-dx, 1, 1), e.Transform.LocalScale);
+        Assert.Equal(new Vector3(-dx, 1, 1), e.movement!.rtfLevel!.LocalScale);
+
+        // A respawn puts the template's scale back; walking the same way as last life still faces it.
+        h.Runtime.WithCurrent(e.Dead);
+        var again = h.SpawnEnemy(1, 1, 1, new Vector2(0, -3));
+        Assert.Same(e, again);
+        again.SetDirection(new Vector2(-dx, 0));
+        h.Step();
+        Assert.Equal(new Vector3(-dx, 1, 1), again.Transform.LocalScale);
+        Assert.Equal(new Vector3(-dx, 1, 1), again.movement!.rtfLevel!.LocalScale);
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public sealed class InterfaceLayoutTests
         { 1024, 768 },
         { 1280, 1024 },
         { 2560, 1080 },
+        // The smallest window the desktop build allows.
+        { 800, 600 },
     };
 
     private static GameHarness BootAt(int width, int height)

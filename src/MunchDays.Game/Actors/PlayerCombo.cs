@@ -1,0 +1,65 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Tweens;
+using MunchDays.Engine.UI;
+
+namespace MunchDays.Game.Actors;
+
+/// <summary>Counts kills that follow each other within a short window and shows the count as x1, x2, …</summary>
+public sealed class PlayerCombo : Component
+{
+    public SceneObject? objCombo;
+    public Text? tmpCombo;
+    public Image? imgSlider;
+    public float maxTime = 2f;
+    public int killCount;
+
+    /// <summary>Raised with the running count after every change (0 when the window runs out).</summary>
+    public event Action<int>? ComboChanged;
+
+    private Action? onWindowOver;
+    private TweenHandle window;
+
+    protected override void Awake() => onWindowOver = () =>
+    {
+        killCount = 0;
+        objCombo?.SetActive(false);
+        ComboChanged?.Invoke(0);
+    };
+
+    public void OnKillEnemy(int numberEnemy)
+    {
+        objCombo?.SetActive(true);
+        killCount += numberEnemy;
+        if (tmpCombo is not null) tmpCombo.Value = ComboText(killCount);
+        if (objCombo is not null)
+        {
+            var t = objCombo.Transform;
+            t.DOKill();
+            t.LocalScale = Vector3.One;
+            t.DOPunchScale(new Vector3(0.15f, 0.15f, 0.15f), 0.15f, 1, 1f, relative: true);
+        }
+        // The slider's emptying is the window; without a slider a plain timer keeps it.
+        window.Kill();
+        if (imgSlider is not null)
+        {
+            imgSlider.DOKill();
+            imgSlider.FillAmount = 1f;
+            window = imgSlider.DOFillAmount(0f, maxTime).SetUpdate(false).OnComplete(onWindowOver);
+        }
+        else window = Runtime.Tweens.DelayedCall(maxTime, onWindowOver!, realtime: false);
+        ComboChanged?.Invoke(killCount);
+    }
+
+    // Long chains are rare; the common counts are formatted once.
+    private static readonly string[] Texts = MakeTexts(100);
+
+    private static string[] MakeTexts(int n)
+    {
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = "x" + i;
+        return texts;
+    }
+
+    private static string ComboText(int count) => count >= 0 && count < Texts.Length ? Texts[count] : "x" + count;
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using MunchDays.Engine.Async;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Haptics;
+using MunchDays.Game.Actors;
+using MunchDays.Game.Config;
+using MunchDays.Game.Flow;
+
+namespace MunchDays.Game.Level;
+
+/// <summary>
+/// Plays the map's critical wave: after a warning buzz, one row per second of game time, every
+/// enemy of a row placed at once around a random spawn point. A position outside the field is not
+/// drawn again; that enemy is left out.
+/// </summary>
+public sealed class SpawnCriticalWave : Component
+{
+    public EnemyConfig? enemyConfig;
+    public Transform? enemyParent;
+    public List<Transform> spawnPointList = new();
+    public Player? player;
+    public List<CriticalWaveConfigData> dataList = new();
+    public CancellationTokenSource? cts;
+    public int sec;
+    public float minX, maxX, minY, maxY;
+    private bool boundsCopied;
+
+    /// <summary>Raised when a wave starts, before its first row.</summary>
+    public event Action? WaveStarted;
+
+    public void OnInit(List<Transform> spawnPointList, Player player)
+    {
+        this.spawnPointList = spawnPointList;
+        this.player = player;
+    }
+
+    public void SetData(List<CriticalWaveConfigData> dataList) => this.dataList = dataList;
+
+    protected override void Start() => CopyBounds();
+
+    private void CopyBounds()
+    {
+        if (boundsCopied) return;
+        boundsCopied = true;
+        var gm = GameManager.Instance!;
+        (minX, maxX, minY, maxY) = (gm.minX, gm.maxX, gm.minY, gm.maxY);
+    }
+
+    public void SpawnEnemy()
+    {
+        sec = 0;
+        SpawnAsync().Forget();
+    }
+
+    public async FrameTask SpawnAsync()
+    {
+        CopyBounds();
+        Runtime.Haptics.Play(HapticPattern.Warning);
+        // A wave still running from an earlier day ends first, so two waves never share one row counter.
+        Stop();
+        var source = new CancellationTokenSource();
+        cts = source;
+        WaveStarted?.Invoke();
+        while (sec < dataList.Count)
+        {
+            bool cancelled = await FrameAsync.Delay(1f, source.Token).SuppressCancellation();
+            if (cancelled) return;
+            SpawnRow(dataList[sec]);
+            sec++;
+        }
+    }
+
+    private void SpawnRow(CriticalWaveConfigData row)
+    {
+        for (int i = 0; i < row.location.Length; i++)
+        {
+            int id = row.enemyid[i];
+            for (int n = 0; n < row.numberenemy[i]; n++)
+            {
+                var pos = SpawnStage.RandomSpawnPosition(spawnPointList, Runtime.Random);
+                if (!IsInRange(pos)) continue;
+                var (level, point) = SpawnStage.EnemyRow(enemyConfig, id);
+                SpawnStage.SpawnInto(enemyParent, id, level, point, pos, player);
+            }
+        }
+    }
+
+    public bool IsInRange(Vector2 pos) => minX <= pos.X && pos.X <= maxX && minY <= pos.Y && pos.Y <= maxY;
+
+    public void Stop()
+    {
+        if (cts is null) return;
+        cts.Cancel();
+        cts.Dispose();
+        cts = null;
+    }
+
+    protected override void OnDestroy() => Stop();
+}

@@ -1,0 +1,225 @@
+using MunchDays.Engine.Haptics;
+using MunchDays.Engine.Input;
+using MunchDays.Game.Flow;
+using MunchDays.Game.Tests.Harness;
+using MunchDays.Game.UI;
+
+namespace MunchDays.Game.Tests.UI;
+
+/// <summary>Every panel played with the keyboard alone.</summary>
+public sealed class KeyboardTests
+{
+    /// <summary>Brings the harness to a panel; returns the panel whose buttons the keys should walk.</summary>
+    private static readonly Dictionary<string, Func<GameHarness, object>> Panels = new()
+    {
+        ["home"] = h => h.Screen<ScreenHome>(),
+        ["settings"] = h => { h.PressKeys(Key.Up); h.PressKeys(Key.Up); h.PressKeys(Key.Enter); h.Seconds(0.3f); return h.Popup<PopupSetting>(); },
+        ["in game"] = h => { Start(h); return h.Screen<ScreenInGame>(); },
+        ["in game with a bomb"] = h => { Start(h); h.Runtime.WithCurrent(() => h.Screen<ScreenInGame>().ShowBtnBomb(true)); h.Step(); return h.Screen<ScreenInGame>(); },
+        ["pause"] = h => { Start(h); h.PressKeys(Key.P); h.Seconds(0.3f); return h.Popup<PopupPause>(); },
+        ["lose"] = h => { Start(h); h.Runtime.WithCurrent(h.Game.OnLose); h.Seconds(0.8f); return h.Popup<PopupLose>(); },
+        ["win"] = h => { Start(h); h.Runtime.WithCurrent(h.Game.OnWin); h.Seconds(0.3f); return h.Popup<PopupWin>(); },
+    };
+
+    private static void Start(GameHarness h)
+    {
+        h.Data.Data.dataUser.isFirstTouch = false;
+        h.PressKeys(Key.Enter);
+        h.StepUntil(() => h.Game.currentState == GameState.INGAME, 5f);
+        h.Seconds(0.3f);
+    }
+
+    public static TheoryData<string, string?, string[]> Walks => new()
+    {
+        // panel, default focus, every button Tab reaches (in reading order from the default)
+        { "home", "BtnStart", ["BtnSetting", "BtnStart"] },
+        { "settings", "BtnSound", ["BtnClose", "BtnSound", "BtnMusic", "BtnVibrate"] },
+        { "in game", null, ["BtnHome"] },
+        { "in game with a bomb", "BtnBomb", ["BtnHome", "BtnBomb"] },
+        { "pause", "BtnContinute", ["BtnContinute"] },
+        { "lose", "BtnRevive", ["BtnHome", "BtnRevive"] },
+        { "win", "BtnNext", ["BtnHome", "BtnNext"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void Tab_and_the_arrows_reach_every_button_of_the_top_panel_and_nothing_else(string panel, string? first, string[] buttons)
+    {
+        using var h = new GameHarness().Boot();
+        var top = (MunchDays.Engine.Core.Component)Panels[panel](h);
+        Assert.Equal(first, h.Focused);
+
+        var seen = new List<string>();
+        for (int i = 0; i < buttons.Length * 2 + 1; i++)
+        {
+            h.PressKeys(Key.Tab);
+            var f = h.Runtime.UI.Focus.Focused!;
+            AssertUsable(h, f, top);
+            if (!seen.Contains(f.SceneObject.Name)) seen.Add(f.SceneObject.Name);
+        }
+        Assert.Equal(buttons.Order(), seen.Order());
+
+        // The arrows reach the same buttons (where they do not steer).
+        if (!h.Runtime.UI.Focus.Scope!.ArrowsNavigate) return;
+        // Everything one arrow away from what is reached, from the default on.
+        var focus = h.Runtime.UI.Focus;
+        var reached = new List<MunchDays.Engine.UI.Selectable> { focus.Focused! };
+        for (int i = 0; i < reached.Count; i++)
+        {
+            foreach (var k in new[] { Key.Up, Key.Right, Key.Down, Key.Left })
+            {
+                Assert.True(h.Runtime.WithResult(() => focus.FocusOn(reached[i])));
+                h.PressKeys(k);
+                AssertUsable(h, focus.Focused!, top);
+                if (!reached.Contains(focus.Focused!)) reached.Add(focus.Focused!);
+            }
+        }
+        Assert.Equal(buttons.Order(), reached.Select(r => r.SceneObject.Name).Order());
+    }
+
+    private static void AssertUsable(GameHarness h, MunchDays.Engine.UI.Selectable f, MunchDays.Engine.Core.Component panel)
+    {
+        Assert.True(f.IsActiveAndEnabled && f.IsInteractable(), f.SceneObject.Name + " is not usable");
+        bool under = false;
+        for (var t = f.Transform; t is not null && !under; t = t.Parent) under = t == panel.Transform;
+        Assert.True(under, f.SceneObject.Name + " is not on the top panel");
+        Assert.True(h.Runtime.UI.WouldReach(f), f.SceneObject.Name + " is covered");
+    }
+
+    public static TheoryData<string, Key[], string> Presses => new()
+    {
+        { "home", [Key.Enter], "run started" },
+        { "home", [Key.Up, Key.Up, Key.Space], "settings shown" },
+        { "settings", [Key.Enter], "sound off" },
+        // Opened by keys, so the focus shows already and the first arrow moves it.
+        { "settings", [Key.Right, Key.Enter], "music off" },
+        { "settings", [Key.Right, Key.Right, Key.Enter], "vibration off" },
+        { "settings", [Key.Up, Key.Enter], "settings hidden" },
+        { "in game", [Key.Tab, Key.Enter], "home" },
+        { "in game with a bomb", [Key.Space], "bomb used" },
+        { "pause", [Key.Enter], "resumed" },
+        { "lose", [Key.Enter], "revived" },
+        { "lose", [Key.Left, Key.Left, Key.Enter], "home" },
+        { "win", [Key.Enter], "next map" },
+        { "win", [Key.Left, Key.Left, Key.Enter], "home" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Keys_press_the_focused_button_with_the_click_feedback(string panel, Key[] keys, string outcome)
+    {
+        using var h = new GameHarness().Boot();
+        Panels[panel](h);
+        int map = h.Level.currentMapId;
+        foreach (var k in keys[..^1]) h.PressKeys(k);
+        // The last key presses: the button punches and taps as under a finger.
+        var pressed = h.Runtime.UI.Focus.Focused!;
+        h.Runtime.Haptics.Requests.Clear();
+        h.PressKeys(keys[^1]);
+        Assert.NotEqual(System.Numerics.Vector3.One, pressed.TargetGraphic!.Transform.LocalScale);
+        Assert.Equal(outcome == "vibration off" ? [] : [HapticPattern.MediumImpact], h.Runtime.Haptics.Requests);
+        h.Seconds(0.5f);
+        var user = h.Data.Data.dataUser;
+        bool happened = outcome switch
+        {
+            "run started" => h.Screen<ScreenInGame>().IsShow() && h.Screen<ScreenHome>().IsHide(),
+            "settings shown" => h.Popup<PopupSetting>().IsShow(),
+            "settings hidden" => h.Popup<PopupSetting>().IsHide(),
+            "sound off" => !user.isSoundOn && user.isMusicOn,
+            "music off" => !user.isMusicOn && user.isSoundOn,
+            "vibration off" => !user.isVibrationOn,
+            "home" => h.Game.currentState == GameState.HOME,
+            "bomb used" => !h.Screen<ScreenInGame>().btnBomb!.SceneObject.ActiveSelf && h.Audio.Played.Contains("bomb"),
+            "resumed" => !h.Game.isPause && h.Popup<PopupPause>().IsHide(),
+            "revived" => h.Game.currentState == GameState.INGAME && h.Popup<PopupLose>().IsHide(),
+            "next map" => h.Game.currentState == GameState.INGAME && h.Level.currentMapId == map + 1,
+            _ => throw new ArgumentException(outcome),
+        };
+        Assert.True(happened, outcome);
+    }
+
+    [Fact]
+    public void The_mouse_hides_the_focus_and_a_key_brings_it_back_on_the_same_button()
+    {
+        using var h = new GameHarness().Boot();
+        var ring = h.Runtime.UI.Focus.Indicator!;
+        Assert.False(ring.SceneObject.ActiveSelf);
+        h.PressKeys(Key.Up);
+        h.PressKeys(Key.Up);
+        Assert.Equal("BtnSetting", h.Focused);
+        Assert.True(ring.SceneObject.ActiveInHierarchy);
+        Assert.Equal("BtnSetting", ring.Transform.Parent!.SceneObject.Name);
+        h.Runtime.Input.SetPointer(new System.Numerics.Vector2(5, 5), false);
+        h.Step();
+        Assert.False(ring.SceneObject.ActiveSelf);
+        h.PressKeys(Key.Down);
+        Assert.Equal("BtnSetting", h.Focused);
+        Assert.True(ring.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void P_pauses_and_resumes_a_run_only()
+    {
+        using var h = new GameHarness().Boot();
+        h.PressKeys(Key.P);
+        Assert.False(h.Popup<PopupPause>().IsShow());
+        Start(h);
+        h.PressKeys(Key.P);
+        Assert.True(h.Game.isPause && h.Popup<PopupPause>().IsShow());
+        Assert.Equal(0f, h.Runtime.Time.TimeScale);
+        h.PressKeys(Key.P);
+        Assert.False(h.Game.isPause || h.Popup<PopupPause>().IsShow());
+        Assert.Equal(1f, h.Runtime.Time.TimeScale);
+        h.Runtime.WithCurrent(h.Game.OnLose);
+        h.PressKeys(Key.P);
+        Assert.False(h.Popup<PopupPause>().IsShow());
+    }
+
+    [Fact]
+    public void M_mutes_and_unmutes_through_the_settings_switches_and_saves()
+    {
+        using var h = new GameHarness().Boot();
+        var p = h.Popup<PopupSetting>();
+        var user = h.Data.Data.dataUser;
+        int saves = h.CountLogged("[DataManager] Save");
+        h.PressKeys(Key.M);
+        Assert.False(user.isSoundOn || user.isMusicOn);
+        Assert.Same(p.spriteSoundOff, p.imgSound!.Sprite);
+        Assert.Same(p.spriteMusicOff, p.imgMusic!.Sprite);
+        Assert.True(h.CountLogged("[DataManager] Save") > saves);
+
+        // One switch on again by hand: M silences it; M once more brings both.
+        h.Runtime.WithCurrent(p.OnBtnMusicClick);
+        h.PressKeys(Key.M);
+        Assert.False(user.isSoundOn || user.isMusicOn);
+        h.PressKeys(Key.M);
+        Assert.True(user.isSoundOn && user.isMusicOn);
+        Assert.Same(p.spriteSoundOn, p.imgSound.Sprite);
+        Assert.Same(p.spriteMusicOn, p.imgMusic.Sprite);
+        Assert.True(user.isVibrationOn);
+    }
+
+    [Fact]
+    public void The_night_choice_starts_on_the_first_power_up_and_every_choice_is_reached_by_keys()
+    {
+        using var h = GameHarness.QuietDay(secondsPerDay: 3);
+        var select = h.Days.selectItem!;
+        h.StepUntil(() => select.SceneObject.ActiveSelf, 6f);
+        h.Seconds(0.3f);
+        Assert.Equal("BtnBomb", h.Focused);
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 6; i++) { h.PressKeys(Key.Tab); seen.Add(h.Focused!); }
+        Assert.Equal(["BtnBomb", "BtnClose", "BtnLevel", "BtnPoint", "BtnSpeed"], seen.Order());
+        Assert.True(h.Runtime.WithResult(() => h.Runtime.UI.Focus.FocusOn(h.Runtime.UI.FindButton("BtnBomb")!)));
+
+        var chosen = new List<MunchDays.Game.Actors.PoolKind>();
+        select.Chosen += chosen.Add;
+        h.PressKeys(Key.Right);
+        Assert.Equal("BtnSpeed", h.Focused);
+        h.PressKeys(Key.Enter);
+        Assert.Equal([MunchDays.Game.Actors.PoolKind.ItemSpeed], chosen);
+        h.Seconds(0.3f);
+        Assert.False(select.SceneObject.ActiveSelf);
+    }
+}
