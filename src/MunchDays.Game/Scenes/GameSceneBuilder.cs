@@ -119,6 +119,12 @@ public static class GameSceneBuilder
         level.currentMapId = 0;
 
         var stats = new SceneObject("RunStats").AddComponent<RunStats>();
+        var bests = new SceneObject("PersonalBests").AddComponent<PersonalBests>();
+        bests.player = player;
+        player.Ate += bests.OnAte;
+        level.MapWon += bests.OnMapWon;
+        days.DayEnded += bests.OnDayEnded;
+        if (player.combo is { } runCombo) runCombo.ComboChanged += bests.OnComboChanged;
 
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
