@@ -88,6 +88,30 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_stats_overlay_writes_red_lines_at_the_top_left_of_the_window()
+    {
+        static int RedInk(PngImage png)
+        {
+            // The block's first lines: x 10…170, y 10…10 + 8 lines of 12 px.
+            int n = 0;
+            for (int y = 10; y < 106; y++)
+                for (int x = 10; x < 170; x++)
+                {
+                    var p = png.Pixel(x, y);
+                    if (p.R > 180 && p.G < 80 && p.B < 80) n++;
+                }
+            return n;
+        }
+        var (_, plainShot, plainDir) = RunWindow([]);
+        int plain;
+        using (plainDir) plain = RedInk(PngImage.Load(plainShot));
+        var (_, shot, dir) = RunWindow(["--stats"]);
+        using var _ = dir;
+        int stats = RedInk(PngImage.Load(shot));
+        Assert.True(stats > plain + 100, $"red pixels: {stats} with the stats, {plain} without");
+    }
+
+    [WindowFact]
     public void A_missing_font_means_one_warning_and_the_built_in_font()
     {
         var (r, shot, dir) = RunWindow(["--test-card"], d => GameProcess.CopyWithoutContent(d.File("game")));

@@ -25,4 +25,6 @@ public sealed class DesktopOptions
     public string? ReportPath { get; set; }
     /// <summary>Draws the renderer's test card over the game.</summary>
     public bool TestCard { get; set; }
+    /// <summary>Starts with the full performance stats shown.</summary>
+    public bool Stats { get; set; }
 }

@@ -32,6 +32,24 @@ public static class Gui
         c.OutlineColor = style.OutlineColor;
     }
 
+    /// <summary>A label whose text is built in place every frame without garbage.</summary>
+    public static void Label(RectF rect, TextBuffer text, GuiStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(style);
+        var list = target ?? throw new InvalidOperationException("Gui calls are only valid inside OnGUI.");
+        if (text.Length == 0 || style.FontSize <= 0 || style.TextColor.A <= 0f) return;
+        ref var c = ref list.Add();
+        c.Kind = RenderCommandKind.Text;
+        c.TextBuffer = text;
+        c.Dest = rect;
+        c.FontSize = style.FontSize;
+        c.Color = style.TextColor;
+        c.Alignment = style.Alignment;
+        c.OutlineWidth = style.OutlineWidth;
+        c.OutlineColor = style.OutlineColor;
+    }
+
     internal static void Begin(RenderList list) => target = list;
     internal static void End() => target = null;
 }

@@ -8,6 +8,8 @@ public sealed class GameOptions
     public FieldLayout? Field { get; init; }
     /// <summary>Let the autoplay bot play through the on-screen controls.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Developer overlay shown from the start: 0 none, 1 the frame readout, 2 the full stats (F3 steps it).</summary>
+    public int StatsOverlay { get; init; }
     /// <summary>Called once the game scene is composed (the autoplay bot and tests attach here).</summary>
     public Action<ComposedGame>? OnComposed { get; init; }
     /// <summary>Length of a day in seconds; the authored length when null.</summary>

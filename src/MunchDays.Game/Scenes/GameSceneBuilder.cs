@@ -11,6 +11,7 @@ using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Scenes;
 
@@ -125,6 +126,17 @@ public static class GameSceneBuilder
         level.MapWon += bests.OnMapWon;
         days.DayEnded += bests.OnDayEnded;
         if (player.combo is { } runCombo) runCombo.ComboChanged += bests.OnComboChanged;
+
+        // Developer overlays: in the scene, switched off; F3 steps through them.
+        var diagnostics = new SceneObject("Diagnostics");
+        var fps = diagnostics.AddComponent<FPSDisplay>();
+        fps.Enabled = false;
+        var renderStats = diagnostics.AddComponent<RenderStatsScript>();
+        renderStats.Enabled = false;
+        var overlays = diagnostics.AddComponent<PerformanceOverlays>();
+        overlays.fpsDisplay = fps;
+        overlays.renderStats = renderStats;
+        overlays.Show(options.StatsOverlay);
 
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;
