@@ -4,6 +4,8 @@ namespace MunchDays.Game.Scenes;
 public sealed class GameOptions
 {
     public string? ContentFolder { get; init; }
+    /// <summary>Where the rig files are; the shipped ones unless set.</summary>
+    public string? RigFolder { get; init; }
     public int Seed { get; init; }
     public FieldLayout? Field { get; init; }
     /// <summary>Let the autoplay bot play through the on-screen controls.</summary>

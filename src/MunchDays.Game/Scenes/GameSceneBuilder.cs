@@ -35,7 +35,7 @@ public static class GameSceneBuilder
         GameContent content;
         try
         {
-            content = GameContent.Load(options.ContentFolder ?? GameContent.DefaultFolder, runtime.Log);
+            content = GameContent.Load(options.ContentFolder ?? GameContent.DefaultFolder, runtime.Log, options.RigFolder);
         }
         catch (ConfigException e)
         {
@@ -82,10 +82,10 @@ public static class GameSceneBuilder
         }
         var enemyParent = new SceneObject("Enemies").Transform;
 
-        var player = PlayerBuilder.Build();
+        var player = PlayerBuilder.Build(content.Rigs(PlayerBuilder.PlayerRigs));
 
         var pool = runtime.Pools.Get<PoolKind>();
-        ActorTemplates.Register(pool, player);
+        ActorTemplates.Register(pool, player, content.Rigs(ActorTemplates.CreatureRigs));
 
         // The managers, one object each. Master starts the boot as soon as it is created.
         new SceneObject("Master").AddComponent<Master>();
