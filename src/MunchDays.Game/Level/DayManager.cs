@@ -67,8 +67,10 @@ public sealed class DayManager : Component
         };
         onDayOpened = () =>
         {
-            GameManager.Instance!.timeScale = 1f;
-            Runtime.Time.TimeScale = 1f;
+            var game = GameManager.Instance!;
+            game.timeScale = 1f;
+            // Paused during the dawn: the day starts when the pause popup lets go, at the speed it restores.
+            if (!game.isPause) Runtime.Time.TimeScale = 1f;
             if (coverGroup is not null) coverGroup.BlocksRaycasts = false;
             imgCover?.SceneObject.SetActive(false);
             // Stopped during the dawn (the level was cleared): no new countdown.
