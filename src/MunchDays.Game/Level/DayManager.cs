@@ -108,6 +108,8 @@ public sealed class DayManager : Component
         currentSec = secPerDay;
         ShowCount();
         phase = Phase.Counting;
+        // A day cut short near its end (a win) leaves no notice up into the next one.
+        NightNotice?.Invoke(false);
         DayStarted?.Invoke(dayIndex);
         CountDownDayAsync().Forget();
     }
@@ -225,13 +227,7 @@ public sealed class DayManager : Component
         if (phase != Phase.Night) phase = Phase.Idle;
     }
 
-    private void CancelCountdown()
-    {
-        if (cts is null) return;
-        cts.Cancel();
-        cts.Dispose();
-        cts = null;
-    }
+    private void CancelCountdown() => Cancellation.End(ref cts);
 
     // The countdown belongs to this component and ends with it.
     protected override void OnDisable() => CancelCountdown();
