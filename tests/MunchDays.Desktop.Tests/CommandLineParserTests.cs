@@ -19,15 +19,16 @@ public class CommandLineParserTests
         Assert.Null(o.ReportPath);
         Assert.False(o.Fullscreen);
         Assert.False(o.TestCard);
+        Assert.False(o.Msaa);
     }
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
         var spaced = Parse("--data-dir", "/tmp/d", "--seed", "-42", "--frames", "150", "--screenshot", "shot.png",
-            "--width", "800", "--height", "600", "--fullscreen", "--report", "r.json", "--test-card").Options!;
+            "--width", "800", "--height", "600", "--fullscreen", "--report", "r.json", "--test-card", "--msaa").Options!;
         var joined = Parse("--data-dir=/tmp/d", "--seed=-42", "--frames=150", "--screenshot=shot.png",
-            "--width=800", "--height=600", "--fullscreen", "--report=r.json", "--test-card").Options!;
+            "--width=800", "--height=600", "--fullscreen", "--report=r.json", "--test-card", "--msaa").Options!;
         foreach (var o in new[] { spaced, joined })
         {
             Assert.Equal("/tmp/d", o.DataDirectory);
@@ -38,6 +39,7 @@ public class CommandLineParserTests
             Assert.True(o.Fullscreen);
             Assert.Equal("r.json", o.ReportPath);
             Assert.True(o.TestCard);
+            Assert.True(o.Msaa);
         }
     }
 

@@ -38,6 +38,8 @@ public sealed class CommandLineParser
             (o, v) => o.ReportPath = NotEmpty("--report", v))
         .Switch("--autoplay", "Let the built-in bot play through the on-screen controls (soak runs, benchmarks).",
             o => o.Autoplay = true)
+        .Switch("--msaa", "Smooth edges with 4x multisampling (slower, little difference on soft-edged art).",
+            o => o.Msaa = true)
         .Switch("--test-card", "Draw the renderer test card (colours, text sizes, flips, clipping) over the game.",
             o => o.TestCard = true)
         .Check(o => o.Headless && o.ScreenshotPath is not null
