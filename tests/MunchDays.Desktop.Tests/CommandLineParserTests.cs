@@ -20,6 +20,8 @@ public class CommandLineParserTests
         Assert.False(o.Fullscreen);
         Assert.False(o.TestCard);
         Assert.False(o.Msaa);
+        Assert.False(o.Stats);
+        Assert.True(Parse("--stats").Options!.Stats);
     }
 
     [Fact]
@@ -96,6 +98,11 @@ public class CommandLineParserTests
         foreach (var o in parser.Options)
             Assert.Contains(o.TakesValue ? $"{o.Name} {o.ValueName}" : o.Name, help);
         Assert.Contains("--report FILE", help);
+        // The keys follow the options, F3 among them.
+        int keys = help.IndexOf("Keys:", StringComparison.Ordinal);
+        Assert.True(keys > help.IndexOf("--stats", StringComparison.Ordinal));
+        foreach (var (k, _) in CommandLineParser.KeyList) Assert.Contains(k, help[keys..]);
+        Assert.Contains("F3", help[keys..]);
     }
 
     [Fact]

@@ -27,10 +27,10 @@ public class ExecutableTests
     }
 
     [Fact]
-    public void Ten_minutes_of_autoplay_play_the_game_without_errors_and_with_a_bounded_field()
+    public void Twenty_minutes_of_autoplay_live_through_the_days_without_errors_and_with_a_bounded_field()
     {
         using var dir = new TempDirectory();
-        var r = GameProcess.Run(["--headless", "--autoplay", "--seed", "1", "--frames", "36000", "--data-dir", dir.Path, "--report", dir.File("report.json")]);
+        var r = GameProcess.Run(["--headless", "--autoplay", "--seed", "1", "--frames", "72000", "--data-dir", dir.Path, "--report", dir.File("report.json")]);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         using var report = JsonDocument.Parse(File.ReadAllText(dir.File("report.json")));
@@ -44,8 +44,13 @@ public class ExecutableTests
         Assert.InRange(Int("liveEnemies"), 0, Int("maxLiveEnemies"));
         // Nights stand the game clock still, so it lags the frames by a few seconds a night.
         int days = Int("days");
-        Assert.True(days >= 1, $"days {days}");
-        Assert.InRange(root.GetProperty("gameTime").GetDouble(), 600.0 - 5.0 * days, 600.0 - 1.0 * days);
+        Assert.True(days >= 15, $"days {days}");
+        Assert.InRange(root.GetProperty("gameTime").GetDouble(), 1200.0 - 5.0 * days, 1200.0 - 1.0 * days);
+        Assert.InRange(Int("dayIndex"), 1, days + 1);
+        Assert.True(Int("criticalWaves") >= 3, $"critical waves {Int("criticalWaves")}");
+        Assert.True(Int("itemsPicked") >= 1, $"items {Int("itemsPicked")}");
+        Assert.True(Int("powerUpsChosen") >= days / 2, $"power-ups {Int("powerUpsChosen")} in {days} nights");
+        Assert.True(Int("maxCombo") >= 2, $"best combo {Int("maxCombo")}");
         Assert.Contains(root.GetProperty("state").GetString(), new[] { "INGAME", "WIN", "LOSE" });
         Assert.Contains("ScreenInGame", root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(Path.Combine(dir.Path, "gamedata.dat"), root.GetProperty("savePath").GetString());
@@ -74,6 +79,20 @@ public class ExecutableTests
         Assert.Contains("--headless", r.Stdout);
         Assert.Contains("--screenshot FILE", r.Stdout);
         Assert.Equal("", r.Stderr);
+        foreach (int code in new[] { ExitCodes.Ok, ExitCodes.Failure, ExitCodes.Usage, ExitCodes.NoDisplay, ExitCodes.BadContent })
+            Assert.Matches($@"(?m)^\s+{code}\s+\w", r.Stdout);
+    }
+
+    [Fact]
+    public void A_refused_design_table_exits_4_naming_the_file_row_and_field()
+    {
+        using var dir = new TempDirectory();
+        string game = GameProcess.CopyWithoutContent(dir.File("game"));
+        string enemy = dir.File("game/Content/Tables/enemy.csv");
+        File.WriteAllText(enemy, File.ReadAllText(enemy).Replace("1,Sprout,1,5", "1,Sprout,0,5"));
+        var r = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", dir.File("data")], gameDll: game);
+        Assert.Equal(ExitCodes.BadContent, r.ExitCode);
+        Assert.Contains("enemy.csv, row 2, field 'level'", r.Stdout + r.Stderr);
     }
 
     [LinuxFact]

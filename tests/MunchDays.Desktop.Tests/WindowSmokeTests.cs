@@ -110,11 +110,57 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_stats_overlay_writes_red_lines_at_the_top_left_of_the_window()
+    {
+        static int RedInk(PngImage png)
+        {
+            // The block's first lines: x 10…170, y 10…10 + 8 lines of 12 px.
+            int n = 0;
+            for (int y = 10; y < 106; y++)
+                for (int x = 10; x < 170; x++)
+                {
+                    var p = png.Pixel(x, y);
+                    if (p.R > 180 && p.G < 80 && p.B < 80) n++;
+                }
+            return n;
+        }
+        var (_, plainShot, plainDir) = RunWindow([]);
+        int plain;
+        using (plainDir) plain = RedInk(PngImage.Load(plainShot));
+        var (_, shot, dir) = RunWindow(["--stats"]);
+        using var _ = dir;
+        int stats = RedInk(PngImage.Load(shot));
+        Assert.True(stats > plain + 100, $"red pixels: {stats} with the stats, {plain} without");
+    }
+
+    [WindowFact]
     public void A_missing_font_means_one_warning_and_the_built_in_font()
     {
         var (r, shot, dir) = RunWindow(["--test-card"], d => GameProcess.CopyWithoutContent(d.File("game")));
         using var _ = dir;
         Assert.Single(r.Stderr.Split('\n'), line => line.Contains("using the built-in font"));
+        var png = PngImage.Load(shot);
+        var middle = new RectF(880, 130, 360, 80);
+        Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");
+    }
+
+    public static TheoryData<string> DamagedFonts => new() { "random bytes", "truncated", "text renamed .ttf" };
+
+    [WindowTheory]
+    [MemberData(nameof(DamagedFonts))]
+    public void A_damaged_font_means_one_warning_and_the_built_in_font(string damage)
+    {
+        var (r, shot, dir) = RunWindow(["--test-card"], d =>
+        {
+            string game = GameProcess.CopyWithoutContent(d.File("game"));
+            string fonts = d.File("game/Content/Fonts");
+            Directory.CreateDirectory(fonts);
+            foreach (var name in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+                File.WriteAllBytes(Path.Combine(fonts, name), FontFileCheckTests.Damaged(damage, name));
+            return game;
+        });
+        using var _ = dir;
+        Assert.Single(r.Stderr.Split('\n'), line => line.Contains("is damaged") && line.Contains("using the built-in font"));
         var png = PngImage.Load(shot);
         var middle = new RectF(880, 130, 360, 80);
         Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");

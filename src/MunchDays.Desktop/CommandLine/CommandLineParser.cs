@@ -42,6 +42,8 @@ public sealed class CommandLineParser
             o => o.Msaa = true)
         .Switch("--test-card", "Draw the renderer test card (colours, text sizes, flips, clipping) over the game.",
             o => o.TestCard = true)
+        .Switch("--stats", "Start with the performance stats shown (F3 steps them).",
+            o => o.Stats = true)
         .Check(o => o.Headless && o.ScreenshotPath is not null
             ? "--screenshot needs a window and cannot be used with --headless" : null)
         .Check(o => o.Headless && o.Fullscreen
@@ -127,6 +129,19 @@ public sealed class CommandLineParser
         return CommandLineResult.Run(result);
     }
 
+    /// <summary>The keys the game answers to, as the help lists them.</summary>
+    public static readonly (string Keys, string What)[] KeyList =
+    [
+        ("Arrows, WASD", "Steer in a run (or hold the left mouse button and drag); move the focus in a panel."),
+        ("Tab, Shift+Tab", "Move the focus in reading order."),
+        ("Enter, Space", "Press the focused button."),
+        ("Escape", "The back key."),
+        ("P", "Pause and resume a run."),
+        ("M", "Mute or unmute music and sound."),
+        ("F11, Alt+Enter", "Fullscreen on and off."),
+        ("F3", "Performance overlays: frame time and rate, then the full stats, then off."),
+    ];
+
     public string HelpText()
     {
         var sb = new StringBuilder();
@@ -138,7 +153,11 @@ public sealed class CommandLineParser
         foreach (var o in options)
             sb.Append("  ").Append(Signature(o).PadRight(width + 2)).AppendLine(o.Help);
         sb.AppendLine();
-        sb.AppendLine("Exit codes: 0 ok, 1 the game failed (see munchdays.log), 2 bad command line, 3 no display.");
+        sb.AppendLine("Keys:");
+        foreach (var (keys, what) in KeyList) sb.Append("  ").Append(keys.PadRight(width + 2)).AppendLine(what);
+        sb.AppendLine();
+        sb.AppendLine("Exit codes:");
+        foreach (var (code, meaning) in ExitCodes.All) sb.Append("  ").Append(code).Append("  ").AppendLine(meaning);
         return sb.ToString();
     }
 

@@ -31,4 +31,6 @@ public sealed class DesktopOptions
     /// of the frame.
     /// </summary>
     public bool Msaa { get; set; }
+    /// <summary>Starts with the full performance stats shown.</summary>
+    public bool Stats { get; set; }
 }

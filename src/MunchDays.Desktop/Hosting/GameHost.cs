@@ -74,7 +74,7 @@ public abstract class GameHost
         Runtime = runtime;
         try
         {
-            GameScenes.Register(runtime, new GameOptions { Seed = Seed, Autoplay = Options.Autoplay });
+            GameScenes.Register(runtime, new GameOptions { Seed = Seed, Autoplay = Options.Autoplay, StatsOverlay = Options.Stats ? 2 : 0 });
             runtime.WithCurrent(() => runtime.Scenes.LoadScene(GameScenes.LoadingIndex));
             OnStarted(runtime);
 

@@ -53,7 +53,7 @@ public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null, Outl
     /// <summary>Draws one text command; returns the glyph quads it cost.</summary>
     public int Draw(ref RenderCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0f)) return 0;
+        if (c.TextChars.IsEmpty || !(c.FontSize > 0f)) return 0;
         var color = ColorConvert.ToRaylib(c.Color);
         bool outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f;
         var outlineColor = ColorConvert.ToRaylib(c.OutlineColor);
@@ -64,7 +64,7 @@ public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null, Outl
         if (color.A == 0 && (!outline || outlineColor.A == 0)) return 0;
 
         var face = c.Font == FontFace.Bold && bold is not null ? bold : font;
-        utf8.Set(c.Text);
+        utf8.Set(c.TextChars);
         float size = c.FontSize;
         int row = (int)c.Alignment / 3, column = (int)c.Alignment % 3;
         float blockHeight = utf8.LineCount * size;

@@ -13,7 +13,7 @@ public sealed class Utf8Text
     public int Length { get; private set; }
     public byte[] Bytes => bytes;
 
-    public void Set(string text)
+    public void Set(ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (need > bytes.Length) bytes = new byte[Math.Max(need, bytes.Length * 2)];

@@ -6,12 +6,17 @@ namespace MunchDays.Engine.Rendering;
 /// <summary>
 /// Stands in for a skinned mesh: draws a list of sprite parts (a character built from shapes, or a
 /// skeleton's attachments), or one sprite when the list is empty. Parts draw in list order; its
-/// "material" colour and the per-renderer "_Color" override tint every part.
+/// "material" colour and the per-renderer "_Color" override tint every part. Parts are worked out in
+/// the renderer's space when they change, not every frame.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
     private MeshPart[] parts = [];
+    private PartPose[] poses = [];
     private int partCount;
+    private bool dirty;
+    // The parts' local bounds, for one test that culls the whole mesh.
+    private float localMinX, localMinY, localMaxX, localMaxY;
 
     /// <summary>Drawn when there are no parts.</summary>
     public Sprite? Sprite { get; set; }
@@ -24,9 +29,11 @@ public sealed class MeshRenderer : Renderer
 
     public int PartCount => partCount;
 
+    /// <summary>A part, to read or change in place.</summary>
     public ref MeshPart Part(int index)
     {
         if ((uint)index >= (uint)partCount) throw new ArgumentOutOfRangeException(nameof(index));
+        dirty = true;
         return ref parts[index];
     }
 
@@ -34,7 +41,27 @@ public sealed class MeshRenderer : Renderer
     {
         if (partCount == parts.Length) Array.Resize(ref parts, Math.Max(4, partCount * 2));
         parts[partCount] = part;
+        dirty = true;
         return partCount++;
+    }
+
+    /// <summary>Sets part <paramref name="index"/>, growing the list by one when it is the next index.</summary>
+    public void SetPart(int index, in MeshPart part)
+    {
+        if (index == partCount) { AddPart(part); return; }
+        if ((uint)index > (uint)partCount) throw new ArgumentOutOfRangeException(nameof(index));
+        parts[index] = part;
+        dirty = true;
+    }
+
+    /// <summary>Keeps the first <paramref name="count"/> parts.</summary>
+    public void TruncateParts(int count)
+    {
+        if ((uint)count > (uint)partCount) throw new ArgumentOutOfRangeException(nameof(count));
+        if (count == partCount) return;
+        Array.Clear(parts, count, partCount - count);
+        partCount = count;
+        dirty = true;
     }
 
     public void SetParts(ReadOnlySpan<MeshPart> source)
@@ -43,11 +70,7 @@ public sealed class MeshRenderer : Renderer
         foreach (ref readonly var p in source) AddPart(p);
     }
 
-    public void ClearParts()
-    {
-        Array.Clear(parts, 0, partCount);
-        partCount = 0;
-    }
+    public void ClearParts() => TruncateParts(0);
 
     public override Bounds2D Bounds
     {
@@ -81,6 +104,56 @@ public sealed class MeshRenderer : Renderer
         return true;
     }
 
+    private void Refresh()
+    {
+        dirty = false;
+        if (poses.Length < parts.Length) poses = new PartPose[parts.Length];
+        bool any = false;
+        float minX = 0f, minY = 0f, maxX = 0f, maxY = 0f;
+        for (int i = 0; i < partCount; i++)
+        {
+            ref var p = ref parts[i];
+            ref var pose = ref poses[i];
+            pose.Drawn = p.Sprite is not null;
+            if (!pose.Drawn) continue;
+            // Mirror about the pivot, then turn: the same pixels as the full matrix, without taking it apart again.
+            var sprite = p.Sprite!;
+            var size = sprite.WorldSize;
+            pose.X = p.Position.X;
+            pose.Y = p.Position.Y;
+            pose.Width = MathF.Abs(size.X * p.Scale.X);
+            pose.Height = MathF.Abs(size.Y * p.Scale.Y);
+            pose.FlipX = (p.Scale.X < 0f) ^ p.FlipX;
+            pose.FlipY = (p.Scale.Y < 0f) ^ p.FlipY;
+            float deg = p.Rotation % 360f;
+            pose.Degrees = deg;
+            float fx = pose.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, fy = pose.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
+            float rx = MathF.Max(fx, 1f - fx) * pose.Width, ry = MathF.Max(fy, 1f - fy) * pose.Height;
+            pose.Reach = MathF.Sqrt(rx * rx + ry * ry);
+            float gMinX, gMinY, gMaxX, gMaxY;
+            if (deg == 0f)
+            {
+                gMinX = pose.X - fx * pose.Width;
+                gMaxX = gMinX + pose.Width;
+                gMinY = pose.Y - fy * pose.Height;
+                gMaxY = gMinY + pose.Height;
+            }
+            else
+            {
+                (gMinX, gMinY, gMaxX, gMaxY) = (pose.X - pose.Reach, pose.Y - pose.Reach, pose.X + pose.Reach, pose.Y + pose.Reach);
+            }
+            if (!any) { (minX, minY, maxX, maxY) = (gMinX, gMinY, gMaxX, gMaxY); any = true; }
+            else
+            {
+                minX = MathF.Min(minX, gMinX);
+                minY = MathF.Min(minY, gMinY);
+                maxX = MathF.Max(maxX, gMaxX);
+                maxY = MathF.Max(maxY, gMaxY);
+            }
+        }
+        (localMinX, localMinY, localMaxX, localMaxY) = (minX, minY, maxX, maxY);
+    }
+
     internal override bool Collect(RenderSystem system, in RenderView view)
     {
         var world = Affine2D.FromMatrix(WorldMatrix);
@@ -93,14 +166,64 @@ public sealed class MeshRenderer : Renderer
             QuadGeometry.Compute(world, Size ?? sprite.WorldSize, sprite.Pivot, false, false, out var g);
             return g.Emit(system, view, sprite, tint, order);
         }
+        if (dirty) Refresh();
+        if (world.M12 == 0f && world.M21 == 0f) return CollectAxisAligned(system, view, world, tint, order);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
             if (!PartGeometry(world, i, out var g)) continue;
-            var pc = parts[i].Color;
-            var color = new Color(pc.R * tint.R, pc.G * tint.G, pc.B * tint.B, pc.A * tint.A);
-            drawn |= g.Emit(system, view, parts[i].Sprite!, color, order);
+            drawn |= g.Emit(system, view, parts[i].Sprite!, Tint(parts[i].Color, tint), order);
         }
         return drawn;
     }
+
+    /// <summary>Moved, scaled or mirrored but not turned: every part is placed from its cached pose.</summary>
+    private bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, Color tint, int order)
+    {
+        float sx = world.M11, sy = world.M22;
+        float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
+        float x0 = world.Tx + (sx >= 0f ? localMinX : localMaxX) * sx, x1 = world.Tx + (sx >= 0f ? localMaxX : localMinX) * sx;
+        float y0 = world.Ty + (sy >= 0f ? localMinY : localMaxY) * sy, y1 = world.Ty + (sy >= 0f ? localMaxY : localMinY) * sy;
+        if (view.Culls(x0, y0, x1, y1)) return false;
+        bool mirrorX = sx < 0f, mirrorY = sy < 0f;
+        float turn = mirrorX ^ mirrorY ? -1f : 1f;
+        float reachScale = MathF.Max(ax, ay);
+        bool drawn = false;
+        for (int i = 0; i < partCount; i++)
+        {
+            ref var pose = ref poses[i];
+            if (!pose.Drawn) continue;
+            ref var p = ref parts[i];
+            var sprite = p.Sprite!;
+            QuadGeometry g;
+            g.PivotX = world.Tx + pose.X * sx;
+            g.PivotY = world.Ty + pose.Y * sy;
+            g.Width = pose.Width * ax;
+            g.Height = pose.Height * ay;
+            g.FlipX = pose.FlipX ^ mirrorX;
+            g.FlipY = pose.FlipY ^ mirrorY;
+            g.Fx = g.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
+            g.Fy = g.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
+            g.Degrees = pose.Degrees * turn;
+            if (g.Degrees == 0f)
+            {
+                g.MinX = g.PivotX - g.Fx * g.Width;
+                g.MaxX = g.MinX + g.Width;
+                g.MinY = g.PivotY - g.Fy * g.Height;
+                g.MaxY = g.MinY + g.Height;
+            }
+            else
+            {
+                float r = pose.Reach * reachScale;
+                g.MinX = g.PivotX - r;
+                g.MaxX = g.PivotX + r;
+                g.MinY = g.PivotY - r;
+                g.MaxY = g.PivotY + r;
+            }
+            drawn |= g.Emit(system, view, sprite, Tint(p.Color, tint), order);
+        }
+        return drawn;
+    }
+
+    private static Color Tint(Color part, Color tint) => new(part.R * tint.R, part.G * tint.G, part.B * tint.B, part.A * tint.A);
 }

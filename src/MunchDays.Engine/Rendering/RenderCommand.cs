@@ -24,6 +24,8 @@ public struct RenderCommand
     public bool FlipX;
     public bool FlipY;
     public string? Text;
+    /// <summary>Text built in place (diagnostic labels); drawn instead of <see cref="Text"/> when set.</summary>
+    public TextBuffer? TextBuffer;
     /// <summary>Font size in screen pixels (line height).</summary>
     public float FontSize;
     public TextAlignment Alignment;
@@ -33,4 +35,7 @@ public struct RenderCommand
     public Color OutlineColor;
     /// <summary>Optional clip rectangle in screen pixels (Width 0 = no clip).</summary>
     public RectF Clip;
+
+    /// <summary>The characters to draw: the buffer's when there is one, else <see cref="Text"/>'s.</summary>
+    public readonly ReadOnlySpan<char> TextChars => TextBuffer is not null ? TextBuffer.AsSpan() : Text.AsSpan();
 }

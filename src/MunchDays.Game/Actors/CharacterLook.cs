@@ -2,13 +2,14 @@ using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Physics;
 using MunchDays.Engine.Rendering;
+using MunchDays.Engine.Skeleton;
 using MunchDays.Game.Art;
 
 namespace MunchDays.Game.Actors;
 
 /// <summary>
-/// How a character looks: its picture, a size that grows with its level, and a level label whose
-/// colour tells the player at a glance whether the creature can be eaten.
+/// How big a character is drawn: its rig grows with its level, and its level label's colour tells
+/// the player at a glance whether the creature can be eaten.
 /// </summary>
 public sealed class CharacterLook : Component
 {
@@ -18,7 +19,8 @@ public sealed class CharacterLook : Component
     /// <summary>Contact radius as a share of the drawn size: the trigger matches the body as drawn.</summary>
     public const float ContactShare = 0.36f;
 
-    public SpriteRenderer? bodyRenderer;
+    /// <summary>The rig, scaled with the level.</summary>
+    public SkeletonAnimation? rig;
     public CircleCollider2D? trigger;
     public WorldText? label;
     /// <summary>The player whose level decides the label colour; null for the player itself.</summary>
@@ -37,23 +39,16 @@ public sealed class CharacterLook : Component
 
     public static float SizeOf(int level) => BaseSize + SizePerLevel * (Math.Clamp(level, 1, 12) - 1);
 
-    public void SetPicture(string name)
-    {
-        if (bodyRenderer is not null) bodyRenderer.Sprite = ArtLibrary.Get(name);
-    }
-
-    public void SetEnemyKind(int enemyId) => SetPicture(EnemyPictures[((enemyId - 1) % CreaturePainter.EnemyKinds + CreaturePainter.EnemyKinds) % CreaturePainter.EnemyKinds]);
-
-    // Named once: every spawn picks its picture, and a spawn must not build a string.
-    private static readonly string[] EnemyPictures =
-        Enumerable.Range(1, CreaturePainter.EnemyKinds).Select(k => "enemy_" + k).ToArray();
-
     public void SetLevel(int level)
     {
         if (level == shownLevel) return;
         shownLevel = level;
         float size = SizeOf(level);
-        if (bodyRenderer is not null) bodyRenderer.Size = new Vector2(size, size);
+        if (rig is not null)
+        {
+            rig.RootScale = new Vector2(size, size);
+            rig.LateStep();
+        }
         if (trigger is not null) trigger.Radius = size * ContactShare;
         if (label is not null) label.Transform.LocalPosition = new Vector3(0f, size * 0.52f + 0.2f, 0f);
         comparedTo = int.MinValue;

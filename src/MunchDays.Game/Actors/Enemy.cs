@@ -13,6 +13,7 @@ public sealed class Enemy : Character
     public Renderer? meshRenderer;
     public int enemyId;
     public EnemyMovement? movement;
+    public EnemySkeleton? skeleton;
     public bool isHide;
 
     // Each spawn starts a new life; a leave routine only acts on the life it began in.
@@ -38,7 +39,7 @@ public sealed class Enemy : Character
         isHide = false;
         this.enemyId = enemyId;
         if (meshRenderer is not null) FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", Color.White);
-        look?.SetEnemyKind(enemyId);
+        skeleton?.OnInit(enemyId);
         isDead = false;
     }
 

@@ -16,6 +16,7 @@ public sealed class Player : Character
 {
     public int MAX_LEVEL = 9;
     public PlayerMovement? movement;
+    public PlayerSkeleton? skeleton;
     public PlayerCombo? combo;
     public PlayerBuff? buff;
     public bool isUndead;
@@ -56,6 +57,7 @@ public sealed class Player : Character
         level = lv;
         if (tmpLevel is not null) tmpLevel.Text = LevelLabels.Of(level);
         look?.SetLevel(level);
+        skeleton?.ChangeSkeleton(level);
         // Creatures' labels turn red or white as the comparison changes; told once, not polled.
         for (int i = 0; i < watchers.Count; i++)
             if (watchers[i].IsAlive) watchers[i].Recolour();
@@ -73,7 +75,8 @@ public sealed class Player : Character
 
     public void AddPoint(long p)
     {
-        point += p * (long)pointMultiple;
+        // Worked out wide and clamped: no enemy value or multiplier can wrap the points round to negative.
+        point = long.CreateSaturating((Int128)point + (Int128)p * pointMultiple);
         RefreshBar();
     }
 

@@ -93,6 +93,7 @@ public static class ArtLibrary
             list.Add(new($"avatar_{l}_on", () => AvatarPainter.On(l)));
             list.Add(new($"avatar_{l}_off", () => AvatarPainter.Off(l)));
         }
+        foreach (var part in RigPainter.Parts) list.Add(new(part.Name, part.Paint, part.Pivot));
         foreach (var icon in IconPainter.IconNames)
         {
             string n = icon;
@@ -124,6 +125,12 @@ public static class ArtLibrary
                     var s = built[item.Name];
                     derived[item.Name] = new Sprite(item.Name, s.Texture, s.Region, s.Pivot, s.PixelsPerUnit) { Border = item.Border * UiScale };
                 }
+            // Rig pieces are painted finer than the rest: a rig unit is more pixels than a world unit.
+            foreach (var part in RigPainter.Parts)
+            {
+                var s = built[part.Name];
+                derived[part.Name] = new Sprite(part.Name, s.Texture, s.Region, s.Pivot, RigPainter.PixelsPerUnit);
+            }
             // Stretched solid quads sample only the middle of the white square: its edge texels blend
             // into the atlas padding and would draw a dark fringe across the whole quad.
             var white = built["white"];

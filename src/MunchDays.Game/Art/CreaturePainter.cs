@@ -156,7 +156,7 @@ public static class CreaturePainter
         Eye(r, x + 32, y + 2, 11);
     }
 
-    private static void Eye(Raster r, float x, float y, float size)
+    internal static void Eye(Raster r, float x, float y, float size)
     {
         r.Fill(Circle(x, y, size + 3), Palette.Ink);
         r.Fill(Circle(x, y, size), Palette.White);

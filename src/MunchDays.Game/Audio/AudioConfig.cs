@@ -8,6 +8,9 @@ namespace MunchDays.Game.Audio;
 public sealed class AudioConfig : DataConfig
 {
     public const string File = "audio.csv";
+    // A pitch far from 1 is a typo, not a sound: stretched to minutes or squeezed to a click.
+    public const float MinPitch = 0.25f;
+    public const float MaxPitch = 4f;
 
     public Dictionary<AudioID, AudioEntry> audioDict = new();
 
@@ -46,9 +49,7 @@ public sealed class AudioConfig : DataConfig
                 clip = clips(clipName) ?? throw r.Error("clip", $"no sound named '{clipName}'");
                 made[clipName] = clip;
             }
-            float volume = r.Float("volume"), pitch = r.Float("pitch");
-            if (volume < 0 || volume > 1) throw r.Error("volume", $"{volume} is outside 0…1");
-            if (pitch <= 0) throw r.Error("pitch", $"{pitch} must be positive");
+            float volume = r.Float("volume", 0f, 1f), pitch = r.Float("pitch", MinPitch, MaxPitch);
             if (!cfg.audioDict.TryAdd(id, new AudioEntry { Group = group, Clip = clip, Volume = volume, Pitch = pitch, Loop = r.Bool("loop") }))
                 throw r.Error("id", $"{id} appears twice");
         }

@@ -35,18 +35,21 @@ public sealed class AutoplayBot : Component
     public SelectItem? selectItem;
     /// <summary>Where creatures come in: a person soon learns not to wait there.</summary>
     public List<Transform> spawnPoints = new();
-    public float spawnAvoidRadius = 1.8f;
+    public float spawnAvoidRadius = 2.4f;
+    public float spawnAvoidWeight = 4f;
     public float minX, maxX, minY, maxY;
 
     private double nextTap;
     private double resultSeen = -1;
     private double choiceSeen = -1;
     private int choices;
+    private int nights;
     private int threatsNear;
+    private bool cornered;
     private readonly List<SceneObject> items = new();
 
-    // The power-ups in the order the bot takes them, night after night.
-    private static readonly string[] ChoiceButtons = ["BtnSpeed", "BtnPoint", "BtnBomb", "BtnLevel"];
+    // The boosts in the order the bot takes them; every other night it takes a bomb instead when it holds none.
+    private static readonly string[] ChoiceButtons = ["BtnSpeed", "BtnPoint", "BtnLevel"];
     private static readonly PoolKind[] ItemKinds = [PoolKind.ItemBomb, PoolKind.ItemLevel, PoolKind.ItemSpeed, PoolKind.ItemPoint];
 
     protected override void Update()
@@ -79,7 +82,8 @@ public sealed class AutoplayBot : Component
         }
         if (game.currentState == GameState.HOME && ui.GetScreen<ScreenHome>() is { } home && home.IsShow()) return Tap(home, "BtnStart");
         if (TapChoice()) return true;
-        if (game.currentState == GameState.INGAME && threatsNear >= crowdCount && ui.GetScreen<ScreenInGame>() is { } screen
+        // The bomb is for when every way out meets a bigger creature, or they crowd round.
+        if (game.currentState == GameState.INGAME && (cornered || threatsNear >= crowdCount) && ui.GetScreen<ScreenInGame>() is { } screen
             && screen.btnBomb is { } bomb && bomb.SceneObject.ActiveInHierarchy)
             return Tap(screen, "BtnBomb");
         return false;
@@ -98,10 +102,11 @@ public sealed class AutoplayBot : Component
         if (Runtime.Time.RealTime - choiceSeen < choicePause) return false;
         // A bomb already held is not taken twice.
         bool holdingBomb = UIManager.Peek?.GetScreen<ScreenInGame>()?.btnBomb is { } b && b.SceneObject.ActiveSelf;
-        string button = ChoiceButtons[choices % ChoiceButtons.Length];
-        if (holdingBomb && button == "BtnBomb") button = ChoiceButtons[++choices % ChoiceButtons.Length];
+        bool bomb = !holdingBomb && nights % 2 == 1;
+        string button = bomb ? "BtnBomb" : ChoiceButtons[choices % ChoiceButtons.Length];
         if (!Tap(panel, button)) return false;
-        choices++;
+        if (!bomb) choices++;
+        nights++;
         choiceSeen = -1;
         return true;
     }
@@ -117,16 +122,41 @@ public sealed class AutoplayBot : Component
     /// <summary>Contact radius of a character of that level, as drawn.</summary>
     private static float Reach(int level) => CharacterLook.SizeOf(level) * CharacterLook.ContactShare;
 
+    // Headings the bot weighs every frame, made once: sixteen ways round and standing still.
+    private static readonly Vector2[] Headings = MakeHeadings(16);
+
+    private static Vector2[] MakeHeadings(int n)
+    {
+        var h = new Vector2[n + 1];
+        for (int i = 0; i < n; i++) h[i] = new Vector2(MathF.Cos(i * MathF.Tau / n), MathF.Sin(i * MathF.Tau / n));
+        // Standing still is a finger resting on the stick: still held, so the game does not pause.
+        h[n] = new Vector2(0f, 1e-3f);
+        return h;
+    }
+
+    private struct Threat
+    {
+        public Vector2 Position, Velocity;
+        public float Reach;
+    }
+
+    private readonly List<Threat> threats = new();
+
+    /// <summary>
+    /// Weighs every heading by where it takes the player a moment from now: away from the bigger
+    /// creatures where they will be, clear of the walls and the spawn points, towards the best prey.
+    /// </summary>
     private Vector2 Steer()
     {
         var me = player!.Transform.Position;
         var here = new Vector2(me.X, me.Y);
         int myLevel = player.level;
-        Vector2 flee = Vector2.Zero;
-        Vector2 bestPrey = Vector2.Zero;
+        float myReach = Reach(myLevel);
+        float speed = player.movement?.moveSpeed ?? 4f;
+        Vector2 target = here;
         float bestScore = 0f;
         int near = 0;
-        float myReach = Reach(myLevel);
+        threats.Clear();
         if (enemyParent is not null)
         {
             for (int i = 0; i < enemyParent.ChildCount; i++)
@@ -136,20 +166,19 @@ public sealed class AutoplayBot : Component
                 var enemy = obj.GetComponent<Enemy>();
                 if (enemy is null || enemy.isDead) continue;
                 var p = enemy.Transform.Position;
-                var ahead = enemy.movement is { } m ? m.direction * m.moveSpeed * 0.35f : Vector2.Zero;
-                var d = new Vector2(p.X, p.Y) + ahead - here;
-                float dist = MathF.Max(0.05f, d.Length());
+                var at = new Vector2(p.X, p.Y);
+                var velocity = enemy.movement is { } m ? m.direction * m.moveSpeed : Vector2.Zero;
+                float dist = MathF.Max(0.05f, Vector2.Distance(at, here));
                 if (enemy.level > myLevel)
                 {
-                    // What matters is the gap between the two bodies, and big creatures are big.
-                    float gap = MathF.Max(0.05f, dist - myReach - Reach(enemy.level));
-                    if (gap < crowdRadius) near++;
-                    if (gap < fearRadius) flee -= d / dist * (fearRadius - gap) / fearRadius * 3f;
+                    float reach = Reach(enemy.level);
+                    if (dist - myReach - reach < crowdRadius) near++;
+                    if (dist - myReach - reach < fearRadius * 2f) threats.Add(new Threat { Position = at, Velocity = velocity, Reach = reach });
                 }
-                else
+                else if (!NearSpawn(at, myReach))
                 {
                     float score = (enemy.point + 1f) / (dist * dist + 0.5f);
-                    if (score > bestScore) { bestScore = score; bestPrey = d / dist; }
+                    if (score > bestScore) { bestScore = score; target = at + velocity * (dist / speed); }
                 }
             }
         }
@@ -165,28 +194,74 @@ public sealed class AutoplayBot : Component
                 var p = obj.Transform.Position;
                 // Past the field's edge the player cannot follow it.
                 if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY) continue;
-                var d = new Vector2(p.X, p.Y) - here;
-                float dist = MathF.Max(0.05f, d.Length());
+                var at = new Vector2(p.X, p.Y);
+                float dist = MathF.Max(0.05f, Vector2.Distance(at, here));
                 float score = itemWorth / (dist * dist + 0.5f);
-                if (score > bestScore) { bestScore = score; bestPrey = d / dist; }
+                if (score > bestScore) { bestScore = score; target = at; }
+            }
+        }
+
+        Vector2 best = Vector2.Zero;
+        float bestValue = float.NegativeInfinity;
+        cornered = true;
+        for (int h = 0; h < Headings.Length; h++)
+        {
+            // Judged on the way there as well as at the end, so the bot does not run through a creature.
+            float value = Value(here, Headings[h] * speed, myReach, target, bestScore > 0f, out bool contact);
+            if (!contact) cornered = false;
+            if (value > bestValue) { bestValue = value; best = Headings[h]; }
+        }
+        return best;
+    }
+
+    /// <summary>Prey this close to a spawn point is not worth the risk of a bigger one coming in on top of the player.</summary>
+    private bool NearSpawn(Vector2 p, float myReach)
+    {
+        float avoid = spawnAvoidRadius + myReach;
+        for (int i = 0; i < spawnPoints.Count; i++)
+        {
+            var sp = spawnPoints[i].Position;
+            if (Vector2.DistanceSquared(p, new Vector2(sp.X, sp.Y)) < avoid * avoid) return true;
+        }
+        return false;
+    }
+
+    private Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minY, maxY));
+
+    /// <summary>Seconds ahead the bot judges a heading by.</summary>
+    public float lookAhead = 0.45f;
+
+    private float Value(Vector2 from, Vector2 velocity, float myReach, Vector2 target, bool hasTarget, out bool contact)
+    {
+        var mid = Clamp(from + velocity * (lookAhead * 0.4f));
+        var p = Clamp(from + velocity * lookAhead);
+        float danger = 0f;
+        contact = false;
+        for (int i = 0; i < threats.Count; i++)
+        {
+            var t = threats[i];
+            float gapMid = Vector2.Distance(mid, t.Position + t.Velocity * (lookAhead * 0.4f)) - myReach - t.Reach;
+            float gap = MathF.Min(gapMid, Vector2.Distance(p, t.Position + t.Velocity * lookAhead) - myReach - t.Reach);
+            if (gap < fearRadius)
+            {
+                float f = (fearRadius - gap) / fearRadius;
+                bool touch = gap < 0.15f;
+                contact |= touch;
+                danger += touch ? 40f + f * f : f * f * 6f;
             }
         }
         for (int i = 0; i < spawnPoints.Count; i++)
         {
             var sp = spawnPoints[i].Position;
-            var d = new Vector2(sp.X, sp.Y) - here;
-            float dist = MathF.Max(0.05f, d.Length());
             float avoid = spawnAvoidRadius + myReach;
-            if (dist < avoid) flee -= d / dist * (avoid - dist) / avoid * 2f;
+            float dist = Vector2.Distance(p, new Vector2(sp.X, sp.Y));
+            if (dist < avoid) danger += (avoid - dist) / avoid * spawnAvoidWeight;
         }
-        // Walls push back too, so the bot does not corner itself.
-        const float wall = 1.2f;
-        if (here.X - minX < wall) flee.X += (wall - (here.X - minX)) / wall * 1.5f;
-        if (maxX - here.X < wall) flee.X -= (wall - (maxX - here.X)) / wall * 1.5f;
-        if (here.Y - minY < wall) flee.Y += (wall - (here.Y - minY)) / wall * 1.5f;
-        if (maxY - here.Y < wall) flee.Y -= (wall - (maxY - here.Y)) / wall * 1.5f;
-        var want = flee + bestPrey;
-        if (want.LengthSquared() < 1e-4f) want = new Vector2(-here.X, -here.Y) * 0.2f;
-        return want.LengthSquared() > 1f ? Vector2.Normalize(want) : want;
+        // A creature against a wall has half the ways out.
+        const float wall = 1.4f;
+        float edge = MathF.Min(MathF.Min(p.X - minX, maxX - p.X), MathF.Min(p.Y - minY, maxY - p.Y));
+        if (edge < wall) danger += (wall - edge) / wall * 1.5f;
+        float pull = hasTarget ? -Vector2.Distance(p, target) * 0.6f : -p.Length() * 0.1f;
+        return pull - danger;
     }
 }

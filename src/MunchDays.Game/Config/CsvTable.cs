@@ -5,7 +5,8 @@ namespace MunchDays.Game.Config;
 
 /// <summary>
 /// A comma-separated table as a spreadsheet exports it: a header line, then one row per line.
-/// Cells may be quoted; list cells separate their items with ';'. Blank lines are skipped.
+/// Cells may be quoted; list cells separate their items with ';'. Blank lines are skipped. Lines
+/// may end in LF, CRLF or a lone CR (old Mac exports).
 /// </summary>
 public sealed class CsvTable
 {
@@ -65,7 +66,7 @@ public sealed class CsvTable
                 }
                 else
                 {
-                    if (c == '\n') line++;
+                    if (c == '\n' || (c == '\r' && (i + 1 >= text.Length || text[i + 1] != '\n'))) line++;
                     if (i == text.Length) throw new ConfigException(file, recordLine, "", "unterminated quoted cell");
                     cell.Append(c);
                 }
@@ -75,7 +76,8 @@ public sealed class CsvTable
             {
                 case '"': quoted = true; any = true; break;
                 case ',': cells.Add(cell.ToString()); cell.Clear(); any = true; break;
-                case '\r': break;
+                case '\r' when i + 1 < text.Length && text[i + 1] == '\n': break;
+                case '\r':
                 case '\n':
                     cells.Add(cell.ToString());
                     cell.Clear();
@@ -113,7 +115,7 @@ public sealed class CsvRow
         return i < cells.Count ? cells[i].Trim() : "";
     }
 
-    public int Int(string column) => (int)Long(column, int.MinValue, int.MaxValue);
+    public int Int(string column, int min = int.MinValue, int max = int.MaxValue) => (int)Long(column, min, max);
 
     public long Long(string column, long min = long.MinValue, long max = long.MaxValue)
     {
@@ -121,17 +123,21 @@ public sealed class CsvRow
         if (s.Length == 0) throw Error(column, "is empty, a whole number is needed");
         if (!long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v))
             throw Error(column, $"'{s}' is not a whole number");
-        if (v < min || v > max) throw Error(column, $"{v} is out of range");
+        if (v < min || v > max) throw Error(column, $"{v} is outside {Range(min, max)}");
         return v;
     }
 
-    public float Float(string column)
+    public float Float(string column, float min = float.MinValue, float max = float.MaxValue)
     {
         string s = Text(column);
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
             throw Error(column, $"'{s}' is not a number");
+        if (v < min || v > max) throw Error(column, $"{s} is outside {Range(min, max)}");
         return v;
     }
+
+    private static string Range(double min, double max) =>
+        string.Create(CultureInfo.InvariantCulture, $"{min:#,0.###}…{max:#,0.###}");
 
     public bool Bool(string column)
     {
@@ -144,30 +150,38 @@ public sealed class CsvRow
         };
     }
 
-    public int[] IntList(string column)
+    public int[] IntList(string column, int min = int.MinValue, int max = int.MaxValue, int maxItems = int.MaxValue)
     {
-        var parts = Items(column);
+        var parts = Items(column, maxItems);
         var result = new int[parts.Length];
         for (int k = 0; k < parts.Length; k++)
+        {
             if (!int.TryParse(parts[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out result[k]))
                 throw Error(column, $"item {k + 1} '{parts[k]}' is not a whole number");
+            if (result[k] < min || result[k] > max) throw Error(column, $"item {k + 1} is {result[k]}, outside {Range(min, max)}");
+        }
         return result;
     }
 
-    public float[] FloatList(string column)
+    public float[] FloatList(string column, float min = float.MinValue, float max = float.MaxValue, int maxItems = int.MaxValue)
     {
-        var parts = Items(column);
+        var parts = Items(column, maxItems);
         var result = new float[parts.Length];
         for (int k = 0; k < parts.Length; k++)
+        {
             if (!float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out result[k]) || !float.IsFinite(result[k]))
                 throw Error(column, $"item {k + 1} '{parts[k]}' is not a number");
+            if (result[k] < min || result[k] > max) throw Error(column, $"item {k + 1} is {parts[k]}, outside {Range(min, max)}");
+        }
         return result;
     }
 
-    private string[] Items(string column)
+    private string[] Items(string column, int maxItems)
     {
         string s = Text(column);
-        return s.Length == 0 ? [] : s.Split(';', StringSplitOptions.TrimEntries);
+        var items = s.Length == 0 ? [] : s.Split(';', StringSplitOptions.TrimEntries);
+        if (items.Length > maxItems) throw Error(column, $"{items.Length} items, at most {maxItems} are allowed");
+        return items;
     }
 
     public ConfigException Error(string column, string problem) => new(table.File, Line, column, problem);

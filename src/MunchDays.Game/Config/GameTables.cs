@@ -17,6 +17,20 @@ public sealed class GameTables
     /// <summary>Maps the game can reach (the map id is capped at 1 after a win).</summary>
     public static readonly int[] ReachableMaps = [0, 1];
 
+    // The range of every number a designer writes (documented in Content/Tables/README.md). Values
+    // outside them pass the type checks yet break the game: points that overflow, spawns every
+    // nanosecond, levels no one can reach.
+    public const int MaxId = 1_000_000;
+    public const long MaxPoints = 1_000_000;
+    public const int MaxMapId = 1_000;
+    public const float MinRate = 0.1f;
+    public const float MaxRate = 3_600f;
+    public const int MaxSpawnKinds = 64;
+    public const int MaxSecond = 3_600;
+    public const int MaxLocation = 99;
+    public const int MaxGroups = 32;
+    public const int MaxGroupSize = 100;
+
     public StageConfig Stage { get; } = new() { SheetName = "stage", WorksheetName = "stage" };
     public EnemyConfig Enemy { get; } = new() { SheetName = "enemy", WorksheetName = "enemy" };
     public CriticalWaveConfig CriticalWave { get; } = new() { SheetName = "criticalwave", WorksheetName = "criticalwave" };
@@ -26,19 +40,23 @@ public sealed class GameTables
     public static GameTables Load(string folder, int maxLevel, Func<string, Sprite?> sprites, Logger log)
     {
         var t = new GameTables();
+        int topLevel = maxLevel + 1;
         var enemy = Read(folder, EnemyFile);
         enemy.Require("id", "point", "level");
+        if (enemy.Rows.Count == 0) throw new ConfigException(EnemyFile, 0, "id", "the table has no rows; at least one enemy is needed");
         t.Enemy.dataArray = enemy.Rows.Select(r => new EnemyConfigData
         {
-            id = r.Int("id"),
-            point = r.Long("point"),
+            id = r.Int("id", 0, MaxId),
+            point = r.Long("point", 0, MaxPoints),
             name = enemy.TryColumn("name", out _) ? r.Text("name") : "",
-            level = r.Int("level"),
+            level = r.Int("level", 1, topLevel),
         }).ToArray();
+        Unique(enemy, "id", i => $"enemy id {t.Enemy.dataArray[i].id}");
 
         var stage = Read(folder, StageFile);
         stage.Require("mapid", "playerlevel", "expuplevel", "enemyid", "rate");
-        t.Stage.dataArray = stage.Rows.Select(r => ReadStage(r, t.Enemy, log)).ToArray();
+        t.Stage.dataArray = stage.Rows.Select(r => ReadStage(r, t.Enemy, topLevel, log)).ToArray();
+        Unique(stage, "playerlevel", i => $"map {t.Stage.dataArray[i].mapid} at level {t.Stage.dataArray[i].playerlevel}");
         foreach (int map in ReachableMaps)
             for (int level = 1; level <= maxLevel; level++)
                 if (t.Stage.Find(map, level) is null)
@@ -56,32 +74,30 @@ public sealed class GameTables
         foreach (var r in avatar.Rows)
             t.Avatar.dataList.Add(new PlayerAvtData
             {
-                level = r.Int("level"),
+                level = r.Int("level", 1, topLevel),
                 spriteOn = Picture(r, "spriteOn", sprites),
                 spriteOff = Picture(r, "spriteOff", sprites),
             });
+        Unique(avatar, "level", i => $"level {t.Avatar.dataList[i].level}");
         for (int level = 1; level <= maxLevel + 1; level++)
             if (t.Avatar.GetConfigData(level) is null)
                 throw new ConfigException(AvatarFile, 0, "level", $"no row for level {level} (levels 1 to {maxLevel + 1} are shown)");
         return t;
     }
 
-    private static StageConfigData ReadStage(CsvRow r, EnemyConfig enemies, Logger log)
+    private static StageConfigData ReadStage(CsvRow r, EnemyConfig enemies, int topLevel, Logger log)
     {
         var row = new StageConfigData
         {
-            mapid = r.Int("mapid"),
-            playerlevel = r.Long("playerlevel"),
-            expuplevel = r.Long("expuplevel"),
-            enemyid = r.IntList("enemyid"),
-            rate = r.FloatList("rate"),
+            mapid = r.Int("mapid", 0, MaxMapId),
+            playerlevel = r.Long("playerlevel", 1, topLevel),
+            expuplevel = r.Long("expuplevel", 1, MaxPoints),
+            enemyid = r.IntList("enemyid", 0, MaxId, MaxSpawnKinds),
+            rate = r.FloatList("rate", MinRate, MaxRate, MaxSpawnKinds),
         };
-        if (row.expuplevel <= 0) throw r.Error("expuplevel", $"{row.expuplevel} must be positive");
         if (row.rate.Length == 0) throw r.Error("rate", "a stage needs at least one spawn rate");
         if (row.rate.Length > row.enemyid.Length)
             throw r.Error("rate", $"{row.rate.Length} rates for {row.enemyid.Length} enemy ids; there can be no more rates than ids");
-        for (int i = 0; i < row.rate.Length; i++)
-            if (!(row.rate[i] > 0f)) throw r.Error("rate", $"item {i + 1} is {row.rate[i]}; rates must be positive");
         WarnUnknown(r, row.enemyid, enemies, log);
         return row;
     }
@@ -90,20 +106,31 @@ public sealed class GameTables
     {
         var row = new CriticalWaveConfigData
         {
-            mapid = r.Int("mapid"),
-            sec = r.Int("sec"),
-            location = r.IntList("location"),
-            enemyid = r.IntList("enemyid"),
-            numberenemy = r.IntList("numberenemy"),
+            mapid = r.Int("mapid", 0, MaxMapId),
+            sec = r.Int("sec", 0, MaxSecond),
+            location = r.IntList("location", 0, MaxLocation, MaxGroups),
+            enemyid = r.IntList("enemyid", 0, MaxId, MaxGroups),
+            numberenemy = r.IntList("numberenemy", 0, MaxGroupSize, MaxGroups),
         };
         if (row.enemyid.Length < row.location.Length)
             throw r.Error("enemyid", $"{row.enemyid.Length} ids for {row.location.Length} locations; one id per location is needed");
         if (row.numberenemy.Length < row.location.Length)
             throw r.Error("numberenemy", $"{row.numberenemy.Length} counts for {row.location.Length} locations; one count per location is needed");
-        for (int i = 0; i < row.location.Length; i++)
-            if (row.numberenemy[i] < 0) throw r.Error("numberenemy", $"item {i + 1} is {row.numberenemy[i]}; counts cannot be negative");
         WarnUnknown(r, row.enemyid, enemies, log);
         return row;
+    }
+
+    /// <summary>Refuses a second row with the same key: lookups take the first, so the second would be dead data.</summary>
+    private static void Unique(CsvTable table, string field, Func<int, string> key)
+    {
+        var seen = new Dictionary<string, int>();
+        for (int i = 0; i < table.Rows.Count; i++)
+        {
+            string k = key(i);
+            if (seen.TryGetValue(k, out int first))
+                throw table.Rows[i].Error(field, $"{k} appears twice (first on row {first}); keys must be unique");
+            seen[k] = table.Rows[i].Line;
+        }
     }
 
     private static void WarnUnknown(CsvRow r, int[] ids, EnemyConfig enemies, Logger log)

@@ -3,6 +3,7 @@ using MunchDays.Engine.Core;
 using MunchDays.Engine.Physics;
 using MunchDays.Engine.Pooling;
 using MunchDays.Engine.Rendering;
+using MunchDays.Engine.Skeleton;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Art;
 
@@ -22,9 +23,15 @@ public static class ActorTemplates
     /// <summary>All level labels share one band above every sprite, so they draw as one text batch.</summary>
     public const int LabelSortingOrder = 20;
 
-    public static void Register(ObjectPool<PoolKind> pool, Player player)
+    /// <summary>The creatures' rigs, entry n − 1 for enemy id n (ids past the end show the last).</summary>
+    public static readonly string[] CreatureRigs = ["sprout", "beetle", "frog", "crab", "fox", "wolf", "bear", "croc", "shark", "dragon"];
+
+    /// <summary>Every rig plays this loop from the moment it is shown.</summary>
+    public const string RunAnimation = "run";
+
+    public static void Register(ObjectPool<PoolKind> pool, Player player, SkeletonData[] creatureRigs)
     {
-        pool.Register(PoolKind.ENEMY, parent => Enemy(parent, player), prewarm: 64);
+        pool.Register(PoolKind.ENEMY, parent => Enemy(parent, player, creatureRigs), prewarm: 64);
         pool.Register(PoolKind.KILL_EFFECT, KillSplash, prewarm: 4);
         pool.Register(PoolKind.EffectPlayerDie, DeathBurst, prewarm: 1);
         pool.Register(PoolKind.ItemBomb, parent => Item<BombItem>(parent, "icon_bomb", Palette.Red), prewarm: 1);
@@ -46,18 +53,36 @@ public static class ActorTemplates
         return text;
     }
 
-    private static SceneObject Enemy(Transform? parent, Player player)
+    /// <summary>
+    /// A rig on <paramref name="obj"/>: its mesh renderer, the animation component that plays the run
+    /// loop, and the updater that steps it 24 times a second.
+    /// </summary>
+    public static (MeshRenderer renderer, SkeletonAnimation animation) Rig(SceneObject obj, int sortingOrder)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SortingOrder = sortingOrder;
+        var animation = obj.AddComponent<SkeletonAnimation>();
+        animation.MeshRenderer = renderer;
+        animation.StartingAnimation = RunAnimation;
+        animation.StartingLoop = true;
+        obj.AddComponent<ManualSkeletonUpdater>().animatedSkeleton = animation;
+        return (renderer, animation);
+    }
+
+    private static SceneObject Enemy(Transform? parent, Player player, SkeletonData[] rigs)
     {
         var obj = parent is null ? new SceneObject("Enemy") : new SceneObject("Enemy", parent);
         obj.Layer = GameLayers.Enemy;
-        var body = new SceneObject("Body", obj.Transform);
-        var renderer = body.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = EnemySortingOrder;
-        renderer.Sprite = ArtLibrary.Get("enemy_1");
+        var (renderer, animation) = Rig(obj, EnemySortingOrder);
+        var skeleton = obj.AddComponent<EnemySkeleton>();
+        skeleton.meshRenderer = renderer;
+        skeleton.animatedSkeleton = animation;
+        skeleton.sklDataAssetArray = rigs;
+        skeleton.runAnimationName = RunAnimation;
         var trigger = obj.AddComponent<CircleCollider2D>();
         var label = Label(obj.Transform, Palette.Prey);
         var look = obj.AddComponent<CharacterLook>();
-        look.bodyRenderer = renderer;
+        look.rig = animation;
         look.trigger = trigger;
         look.label = label;
         look.Follow(player);
@@ -66,6 +91,7 @@ public static class ActorTemplates
         var enemy = obj.AddComponent<Enemy>();
         enemy.meshRenderer = renderer;
         enemy.movement = movement;
+        enemy.skeleton = skeleton;
         enemy.tmpLevel = label;
         enemy.look = look;
         return obj;

@@ -11,6 +11,7 @@ using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Scenes;
 
@@ -34,7 +35,7 @@ public static class GameSceneBuilder
         GameContent content;
         try
         {
-            content = GameContent.Load(options.ContentFolder ?? GameContent.DefaultFolder, runtime.Log);
+            content = GameContent.Load(options.ContentFolder ?? GameContent.DefaultFolder, runtime.Log, options.RigFolder);
         }
         catch (ConfigException e)
         {
@@ -81,10 +82,10 @@ public static class GameSceneBuilder
         }
         var enemyParent = new SceneObject("Enemies").Transform;
 
-        var player = PlayerBuilder.Build();
+        var player = PlayerBuilder.Build(content.Rigs(PlayerBuilder.PlayerRigs));
 
         var pool = runtime.Pools.Get<PoolKind>();
-        ActorTemplates.Register(pool, player);
+        ActorTemplates.Register(pool, player, content.Rigs(ActorTemplates.CreatureRigs));
 
         // The managers, one object each. Master starts the boot as soon as it is created.
         new SceneObject("Master").AddComponent<Master>();
@@ -119,6 +120,17 @@ public static class GameSceneBuilder
         level.currentMapId = 0;
 
         var stats = new SceneObject("RunStats").AddComponent<RunStats>();
+
+        // Developer overlays: in the scene, switched off; F3 steps through them.
+        var diagnostics = new SceneObject("Diagnostics");
+        var fps = diagnostics.AddComponent<FPSDisplay>();
+        fps.Enabled = false;
+        var renderStats = diagnostics.AddComponent<RenderStatsScript>();
+        renderStats.Enabled = false;
+        var overlays = diagnostics.AddComponent<PerformanceOverlays>();
+        overlays.fpsDisplay = fps;
+        overlays.renderStats = renderStats;
+        overlays.Show(options.StatsOverlay);
 
         var ui = GameUiBuilder.Build(player);
         game.imgCover = ui.Cover;

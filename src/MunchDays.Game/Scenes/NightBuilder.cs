@@ -71,18 +71,20 @@ public static class NightBuilder
         Ribbon("Ribbon", ct, Top, 560f, new Vector2(0f, RibbonHeight / 2f + 4f), "ribbon_teal", "Night has fallen", 42f);
         Label(Rect("Hint", ct, Top, new Vector2(800f, 44f), new Vector2(0f, -54f)), "Choose a power-up for tomorrow", 30f, Palette.InkSoft, font: FontFace.Bold);
 
-        Choice(select, ct, 0, "BtnBomb", "button_red", "icon_bomb", "Bomb", "Clears the field\nwhen you tap it", select.OnBtnBombClick);
+        var first = Choice(select, ct, 0, "BtnBomb", "button_red", "icon_bomb", "Bomb", "Clears the field\nwhen you tap it", select.OnBtnBombClick);
         Choice(select, ct, 1, "BtnSpeed", "button_teal", "icon_speed", "Speed", "25% faster\nfor 10 s", select.OnBtnSpeedClick);
         Choice(select, ct, 2, "BtnPoint", "button_orange", "icon_point", "Points x2", "Double points\nfor 6 s", select.OnBtnPointClick);
         Choice(select, ct, 3, "BtnLevel", "button_green", "icon_level", "Top level", "Level 9\nfor 6 s", select.OnBtnLevelClick);
 
         var close = Button<MyButton>("BtnClose", ct, new Vector2(1f, 1f), CloseSize, new Vector2(18f, 18f), "button_red", icon: "icon_close");
         close.OnClick.AddListener(select.OnBtnCloseClick);
+        // Keys start on the first power-up; the arrows walk the row and up to the close button.
+        page.SceneObject.AddComponent<FocusScope>().DefaultSelectable = first;
         page.SceneObject.SetActive(false);
         return select;
     }
 
-    private static void Choice(SelectItem select, Transform card, int index, string name, string face, string icon, string title, string text, Action onClick)
+    private static MyButton Choice(SelectItem select, Transform card, int index, string name, string face, string icon, string title, string text, Action onClick)
     {
         float x = (index - 1.5f) * ChoiceSpacing;
         var button = Button<MyButton>(name, card, Center, ChoiceSize, new Vector2(x, ChoiceY), face);
@@ -91,5 +93,6 @@ public static class NightBuilder
         Caption(Rect("Title", bt, Top, new Vector2(ChoiceSize.X - 16f, 40f), new Vector2(0f, -ChoiceIcon - 16f)), title, 30f);
         Caption(Rect("Text", bt, Bottom, new Vector2(ChoiceSize.X - 20f, 70f), new Vector2(0f, 26f)), text, 20f, Palette.Cream);
         button.OnClick.AddListener(onClick);
+        return button;
     }
 }

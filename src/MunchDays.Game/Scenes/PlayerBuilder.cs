@@ -1,6 +1,7 @@
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Physics;
 using MunchDays.Engine.Rendering;
+using MunchDays.Engine.Skeleton;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Art;
 
@@ -11,17 +12,24 @@ public static class PlayerBuilder
 {
     public const float DefaultSpeed = 4.6f;
 
-    public static Player Build()
+    /// <summary>The hero's rigs, entry n − 1 for level n.</summary>
+    public static readonly string[] PlayerRigs = ["player_1", "player_2", "player_3", "player_4", "player_5", "player_6", "player_7", "player_8", "player_9"];
+
+    public static Player Build(SkeletonData[] rigs)
     {
         var obj = new SceneObject("Player") { Tag = GameLayers.PlayerTag, Layer = GameLayers.Player };
+        // The body pulses at every kill; its rig grows with the level.
         var bodyObj = new SceneObject("Body", obj.Transform);
-        var renderer = bodyObj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = ArtLibrary.Get("player");
-        renderer.SortingOrder = ActorTemplates.PlayerSortingOrder;
+        var (renderer, animation) = ActorTemplates.Rig(bodyObj, ActorTemplates.PlayerSortingOrder);
+        var skeleton = obj.AddComponent<PlayerSkeleton>();
+        skeleton.meshRenderer = renderer;
+        skeleton.animatedSkeleton = animation;
+        skeleton.sklDataAssetArray = rigs;
+        skeleton.runAnimationName = ActorTemplates.RunAnimation;
         var trigger = obj.AddComponent<CircleCollider2D>();
         var label = ActorTemplates.Label(obj.Transform, Palette.Sun);
         var look = obj.AddComponent<CharacterLook>();
-        look.bodyRenderer = renderer;
+        look.rig = animation;
         look.trigger = trigger;
         look.label = label;
 
@@ -31,6 +39,7 @@ public static class PlayerBuilder
 
         var player = obj.AddComponent<Player>();
         player.movement = movement;
+        player.skeleton = skeleton;
         player.buff = obj.AddComponent<PlayerBuff>();
         // Its display lives on the in-game screen; the scene wires it once the interface exists.
         player.combo = obj.AddComponent<PlayerCombo>();
@@ -41,6 +50,7 @@ public static class PlayerBuilder
         player.fxMaxLevel = Effect(obj.Transform, "MaxLevelFx", "glow", Palette.Purple.WithAlpha(0.6f), 3.2f, 0.8f);
         player.fxBomb = Effect(obj.Transform, "BombFx", "ring", Palette.Red, 9f, 0.6f).SceneObject;
         look.SetLevel(1);
+        skeleton.ChangeSkeleton(1);
         return player;
     }
 

@@ -67,9 +67,32 @@ public sealed class GameTablesTests : IDisposable
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1,4;2"), GameTables.CriticalWaveFile, 2, "enemyid" },
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1;2,4"), GameTables.CriticalWaveFile, 2, "numberenemy" },
         { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "2,1,0;1,1;2,4;2"), GameTables.CriticalWaveFile, 3, "mapid" },
-        { GameTables.AvatarFile, s => s.Replace("10,avatar_10_on", "11,avatar_10_on"), GameTables.AvatarFile, 0, "level" },
+        { GameTables.AvatarFile, s => s.Replace("10,avatar_10_on,avatar_10_off\n", ""), GameTables.AvatarFile, 0, "level" },
         { GameTables.AvatarFile, s => s.Replace("3,avatar_3_on", "3,missing_picture"), GameTables.AvatarFile, 4, "spriteOn" },
         { GameTables.EnemyFile, s => s.Replace("id,name,level,point", "id,name,lvl,point"), GameTables.EnemyFile, 1, "level" },
+        // Values of the right type that would break the game, and keys given twice.
+        { GameTables.EnemyFile, s => s.Replace("1,Sprout,1,5", "1,Sprout,1,9223372036854775807"), GameTables.EnemyFile, 2, "point" },
+        { GameTables.EnemyFile, s => s.Replace("1,Sprout,1,5", "1,Sprout,1,-5"), GameTables.EnemyFile, 2, "point" },
+        { GameTables.EnemyFile, s => s.Replace("2,Beetle,2,8", "2,Beetle,0,8"), GameTables.EnemyFile, 3, "level" },
+        { GameTables.EnemyFile, s => s.Replace("2,Beetle,2,8", "2,Beetle,-2,8"), GameTables.EnemyFile, 3, "level" },
+        { GameTables.EnemyFile, s => s.Replace("2,Beetle,2,8", $"2,Beetle,{MaxLevel + 2},8"), GameTables.EnemyFile, 3, "level" },
+        { GameTables.EnemyFile, s => s.Replace("3,Frog,3,12", "-3,Frog,3,12"), GameTables.EnemyFile, 4, "id" },
+        { GameTables.EnemyFile, s => s + "2,Beetle again,3,9\n", GameTables.EnemyFile, 5, "id" },
+        { GameTables.EnemyFile, s => s[..(s.IndexOf('\n') + 1)], GameTables.EnemyFile, 0, "id" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,1;2;3,1;2;4", "0,1,100,1;2;3,1;1e-30;4"), GameTables.StageFile, 2, "rate" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,1;2;3,1;2;4", "0,1,100,1;2;3,1;5000;4"), GameTables.StageFile, 2, "rate" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,", "0,1,0,"), GameTables.StageFile, 2, "expuplevel" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,", "0,1,2000000,"), GameTables.StageFile, 2, "expuplevel" },
+        { GameTables.StageFile, s => s.Replace("0,2,200,", "0,0,200,"), GameTables.StageFile, 3, "playerlevel" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,", "-1,1,100,"), GameTables.StageFile, 2, "mapid" },
+        { GameTables.StageFile, s => s.Replace("0,1,100,1;2;3", "0,1,100," + string.Join(';', Enumerable.Repeat(1, 65))), GameTables.StageFile, 2, "enemyid" },
+        { GameTables.StageFile, s => s + "0,1,150,1;2,1;1\n", GameTables.StageFile, 2 + 2 * MaxLevel, "playerlevel" },
+        { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1;2,4;1000"), GameTables.CriticalWaveFile, 2, "numberenemy" },
+        { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;1,1;2,4;-1"), GameTables.CriticalWaveFile, 2, "numberenemy" },
+        { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,1,0;200,1;2,4;2"), GameTables.CriticalWaveFile, 2, "location" },
+        { GameTables.CriticalWaveFile, s => s.Replace("0,1,0;1,1;2,4;2", "0,-1,0;1,1;2,4;2"), GameTables.CriticalWaveFile, 2, "sec" },
+        { GameTables.AvatarFile, s => s.Replace("1,avatar_1_on", "0,avatar_1_on"), GameTables.AvatarFile, 2, "level" },
+        { GameTables.AvatarFile, s => s + "3,avatar_3_on,avatar_3_off\n", GameTables.AvatarFile, 3 + MaxLevel, "level" },
     };
 
     [Theory]
@@ -90,6 +113,20 @@ public sealed class GameTablesTests : IDisposable
         var t = Load();
         Assert.Contains(99, t.Stage.Find(0, 2)!.enemyid);
         Assert.Contains(log.Entries, e => e.Severity == LogSeverity.Warning && e.Message.Contains("enemy id 99"));
+    }
+
+    [Fact]
+    public void Tables_saved_with_old_mac_line_endings_load_like_any_other()
+    {
+        foreach (var f in new[] { GameTables.EnemyFile, GameTables.StageFile, GameTables.CriticalWaveFile, GameTables.AvatarFile })
+            Edit(f, s => s.Replace('\n', '\r'));
+        var t = Load();
+        Assert.Equal(3, t.Enemy.dataArray.Length);
+        Assert.Equal(2 * MaxLevel, t.Stage.dataArray.Length);
+        Assert.Equal(MaxLevel + 1, t.Avatar.dataList.Count);
+        var rows = CsvTable.Parse("a,b\r1,2\r\r3,\"x\ry\"\r5,6", "t.csv").Rows;
+        Assert.Equal([2, 4, 6], rows.Select(r => r.Line));
+        Assert.Equal("x\ry", rows[1].Text("b"));
     }
 
     [Fact]

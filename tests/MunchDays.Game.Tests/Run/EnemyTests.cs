@@ -64,7 +64,7 @@ public sealed class EnemyTests : IDisposable
         var threat = h.SpawnEnemy(2, 2, 1, new Vector2(3, 2));
         Assert.Equal(MunchDays.Game.Art.Palette.Prey, prey.tmpLevel!.Color);
         Assert.Equal(MunchDays.Game.Art.Palette.Threat, threat.tmpLevel!.Color);
-        Assert.True(threat.look!.bodyRenderer!.Size!.Value.X > prey.look!.bodyRenderer!.Size!.Value.X);
+        Assert.True(threat.look!.rig!.RootScale.X > prey.look!.rig!.RootScale.X);
         h.Runtime.WithCurrent(() => h.Player.SetLevel(2));
         Assert.Equal(MunchDays.Game.Art.Palette.Prey, threat.tmpLevel.Color);
         Assert.Equal("2", threat.tmpLevel.Text);

@@ -58,16 +58,28 @@ public sealed class PlayerProgressionTests : IDisposable
         SetStage(100);
         h.Player.point = 90;
         h.Player.pointMultiple = 2;
-        Touch(1, 20);
-        Assert.Equal(30, h.Player.point);
+        var row = h.Level.GetStageData(0, 2)!;
+        // 90 + 2 × 300 leaves a surplus of 590, itself past the next requirement: still one level per kill.
+        Assert.True(590 >= row.expuplevel);
+        Touch(1, 300);
+        Assert.Equal(590, h.Player.point);
         Assert.Equal(2, h.Player.cacheLevel);
         Assert.Equal(2, h.Player.level);
-        var row = h.Level.GetStageData(0, 2)!;
+        Assert.Single(h.Audio.Played, n => n == "levelup");
         Assert.Same(row, h.Level.currentData);
         Assert.Equal(row.expuplevel, h.Player.pointRequire);
         Assert.Contains("levelup", h.Audio.Played);
         Assert.True(h.Player.fxLevelUp!.SceneObject.ActiveSelf);
         Assert.Same(h.Data.avtConfig!.GetConfigData(2)!.spriteOn, h.Screen<ScreenInGame>().imgCurrent!.Sprite);
+    }
+
+    [Fact]
+    public void Points_clamp_at_the_largest_value_instead_of_wrapping_round()
+    {
+        h.Player.point = long.MaxValue - 10;
+        h.Player.pointMultiple = 3;
+        h.Runtime.WithCurrent(() => h.Player.AddPoint(long.MaxValue / 2));
+        Assert.Equal(long.MaxValue, h.Player.point);
     }
 
     [Theory]

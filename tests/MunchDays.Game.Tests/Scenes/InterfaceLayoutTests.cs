@@ -66,7 +66,7 @@ public sealed class InterfaceLayoutTests
         var home = h.Screen<ScreenHome>();
         var player = h.Player;
         var cam = h.Composed.Camera;
-        var body = player.body!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+        var body = player.skeleton!.meshRenderer!.Bounds;
         var label = player.tmpLevel!.Transform.Position;
         var top = cam.WorldToScreenPoint(new Vector3(label.X, label.Y + 0.25f, 0f));
         var corner = cam.WorldToScreenPoint(new Vector3(body.Min.X, body.Min.Y, 0f));

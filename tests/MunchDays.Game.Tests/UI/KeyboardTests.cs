@@ -198,4 +198,28 @@ public sealed class KeyboardTests
         Assert.Same(p.spriteMusicOn, p.imgMusic.Sprite);
         Assert.True(user.isVibrationOn);
     }
+
+    [Fact]
+    public void The_night_choice_starts_on_the_first_power_up_and_every_choice_is_reached_by_keys()
+    {
+        using var h = GameHarness.QuietDay(secondsPerDay: 3);
+        var select = h.Days.selectItem!;
+        h.StepUntil(() => select.SceneObject.ActiveSelf, 6f);
+        h.Seconds(0.3f);
+        Assert.Equal("BtnBomb", h.Focused);
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 6; i++) { h.PressKeys(Key.Tab); seen.Add(h.Focused!); }
+        Assert.Equal(["BtnBomb", "BtnClose", "BtnLevel", "BtnPoint", "BtnSpeed"], seen.Order());
+        Assert.True(h.Runtime.WithResult(() => h.Runtime.UI.Focus.FocusOn(h.Runtime.UI.FindButton("BtnBomb")!)));
+
+        var chosen = new List<MunchDays.Game.Actors.PoolKind>();
+        select.Chosen += chosen.Add;
+        h.PressKeys(Key.Right);
+        Assert.Equal("BtnSpeed", h.Focused);
+        h.PressKeys(Key.Enter);
+        Assert.Equal([MunchDays.Game.Actors.PoolKind.ItemSpeed], chosen);
+        h.Seconds(0.3f);
+        Assert.False(select.SceneObject.ActiveSelf);
+    }
 }

@@ -1,0 +1,13 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace MunchDays.Engine.Skeleton.Json;
+
+/// <summary>Reading code generated at build time; a field the format does not know is an error, not ignored.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(SkeletonFile))]
+internal sealed partial class SkeletonJsonContext : JsonSerializerContext;

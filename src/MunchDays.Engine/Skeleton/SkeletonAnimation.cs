@@ -1,0 +1,107 @@
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Engine.Skeleton;
+
+/// <summary>
+/// Holds a skeleton, its animation state and the data they come from; each frame it advances the
+/// state (update step) and then poses the skeleton and rebuilds the mesh of <see cref="MeshRenderer"/>
+/// (late step). Its start animation, loop and skin are applied whenever it initialises. Disable it
+/// and call <see cref="UpdateStep"/> and <see cref="LateStep"/> to drive it by hand.
+/// </summary>
+public sealed class SkeletonAnimation : Component
+{
+    private SkeletonData? built;
+
+    public SkeletonData? SkeletonData { get; set; }
+    /// <summary>The renderer the pose is drawn by; when not set, the one on the same object.</summary>
+    public MeshRenderer? MeshRenderer { get; set; }
+    public string? StartingAnimation { get; set; }
+    public bool StartingLoop { get; set; } = true;
+    /// <summary>Skin shown after initialising; null or unknown keeps the default skin.</summary>
+    public string? InitialSkin { get; set; }
+    public float TimeScale { get; set; } = 1f;
+    /// <summary>Scales the whole skeleton about its origin (cheaper than a transform of its own).</summary>
+    public System.Numerics.Vector2 RootScale { get; set; } = System.Numerics.Vector2.One;
+    public bool UnscaledTime { get; set; }
+    /// <summary>Whether disabling the component clears its animation state (and so restarts it later).</summary>
+    public bool ClearStateOnDisable { get; set; } = true;
+
+    public Skeleton? Skeleton { get; private set; }
+    public AnimationState? AnimationState { get; private set; }
+    /// <summary>Built from the current <see cref="SkeletonData"/>.</summary>
+    public bool IsValid => Skeleton is not null && built is not null && ReferenceEquals(built, SkeletonData);
+
+    /// <summary>
+    /// Builds the skeleton and state from <see cref="SkeletonData"/>, unless already built from it and
+    /// <paramref name="overwrite"/> is false; then starts the start animation. A start animation the data
+    /// lacks is logged (unless <paramref name="quiet"/>) and the skeleton stays in its setup pose.
+    /// </summary>
+    public void Initialize(bool overwrite, bool quiet = false)
+    {
+        if (IsValid && !overwrite) return;
+        var data = SkeletonData;
+        if (data is null)
+        {
+            built = null;
+            Skeleton = null;
+            AnimationState = null;
+            MeshRenderer?.ClearParts();
+            return;
+        }
+        MeshRenderer ??= GetComponent<MeshRenderer>();
+        if (Skeleton is null) Skeleton = new Skeleton(data); else Skeleton.Reset(data);
+        if (AnimationState is null) AnimationState = new AnimationState(data); else AnimationState.Reset(data);
+        built = data;
+        if (!string.IsNullOrEmpty(InitialSkin) && !Skeleton.SetSkin(InitialSkin) && !quiet)
+            Runtime.Log.Warning($"Skeleton '{data.Name}' has no skin '{InitialSkin}'.");
+        if (!string.IsNullOrEmpty(StartingAnimation) && AnimationState.SetAnimation(0, StartingAnimation, StartingLoop) is null && !quiet)
+            Runtime.Log.Warning($"Skeleton '{data.Name}' has no animation '{StartingAnimation}'.");
+        LateStep();
+    }
+
+    /// <summary>Advances the animation state by <paramref name="delta"/> seconds (times <see cref="TimeScale"/>).</summary>
+    public void UpdateStep(float delta)
+    {
+        if (!IsValid) return;
+        AnimationState!.Update(delta * TimeScale);
+    }
+
+    /// <summary>Applies the animation state to the skeleton and rebuilds the mesh.</summary>
+    public void LateStep()
+    {
+        if (!IsValid) return;
+        AnimationState!.Apply(Skeleton!);
+        Skeleton!.ScaleX = RootScale.X;
+        Skeleton.ScaleY = RootScale.Y;
+        Skeleton.UpdateWorldTransform();
+        if (MeshRenderer is not null) SkeletonMesh.Build(Skeleton, MeshRenderer);
+    }
+
+    /// <summary>Empties every track and puts the skeleton back in its setup pose.</summary>
+    public void ClearState()
+    {
+        if (!IsValid) return;
+        AnimationState!.ClearTracks();
+        Skeleton!.SetToSetupPose();
+    }
+
+    protected internal override void Awake() => Initialize(overwrite: false);
+
+    /// <summary>Back on after its state was cleared: the start animation plays again from the top.</summary>
+    protected internal override void OnEnable()
+    {
+        if (IsValid && AnimationState!.GetCurrent(0) is null && !string.IsNullOrEmpty(StartingAnimation))
+            AnimationState.SetAnimation(0, StartingAnimation, StartingLoop);
+    }
+
+    protected internal override void Update() =>
+        UpdateStep(UnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
+
+    protected internal override void LateUpdate() => LateStep();
+
+    protected internal override void OnDisable()
+    {
+        if (ClearStateOnDisable) ClearState();
+    }
+}

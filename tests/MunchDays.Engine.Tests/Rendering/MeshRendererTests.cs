@@ -1,0 +1,72 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Engine.Tests.Rendering;
+
+public sealed class MeshRendererTests : IDisposable
+{
+    private readonly RenderFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1.5f, 1.5f)]
+    [InlineData(0.5f, -0.5f)]
+    public void Cached_parts_under_a_moved_or_mirrored_object_land_where_the_full_transform_puts_them(float sx, float sy)
+    {
+        var corner = new Sprite("corner", f.Atlas, new RectF(0, 0, 50, 100), new Vector2(0.2f, 0.1f));
+        MeshRenderer Mesh(float x)
+        {
+            var o = new SceneObject("mesh");
+            o.Transform.Position = new Vector3(x, 0.5f, 0);
+            o.Transform.LocalScale = new Vector3(sx, sy, 1);
+            var m = o.AddComponent<MeshRenderer>();
+            m.AddPart(new MeshPart(f.Square, new Vector2(0.5f, 0.25f), new Vector2(0.5f, 1f), 30f));
+            m.AddPart(new MeshPart(corner, new Vector2(-1f, 0f), new Vector2(-1f, 2f), -75f, new Color(1, 0, 0, 1)));
+            m.AddPart(new MeshPart(corner, new Vector2(0f, -1f), new Vector2(1.5f, 1f)) { FlipY = true });
+            return m;
+        }
+        Mesh(-2f);
+        // A full turn leaves the object where it was but takes the general path through the matrices.
+        Mesh(2f).Transform.LocalRotationZ = 360f;
+        var frame = f.Frame();
+        Assert.Equal(6, frame.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            var fast = frame[i];
+            var full = frame[i + 3];
+            Assert.Equal(full.Color, fast.Color);
+            // Flipping one way or turning half round and flipping the other draw the same pixels: compare where each texture corner lands.
+            foreach (var uv in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+                RenderAssert.Near(Corner(full, uv) - new Vector2(4f * 72f, 0f), Corner(fast, uv), 0.05f);
+        }
+    }
+
+    private static Vector2 Corner(in RenderCommand c, Vector2 uv)
+    {
+        var local = new Vector2((c.FlipX ? 1f - uv.X : uv.X) * c.Dest.Width, (c.FlipY ? 1f - uv.Y : uv.Y) * c.Dest.Height) - c.Origin;
+        float r = c.Rotation * MathF.PI / 180f;
+        var turned = new Vector2(local.X * MathF.Cos(r) - local.Y * MathF.Sin(r), local.X * MathF.Sin(r) + local.Y * MathF.Cos(r));
+        return new Vector2(c.Dest.X, c.Dest.Y) + c.Origin + turned;
+    }
+
+    [Fact]
+    public void A_mesh_outside_the_view_is_culled_whole_and_changed_parts_are_redrawn()
+    {
+        var o = new SceneObject("mesh");
+        var m = o.AddComponent<MeshRenderer>();
+        m.AddPart(new MeshPart(f.Square, Vector2.Zero));
+        m.AddPart(new MeshPart(f.Square, new Vector2(1f, 0f)));
+        o.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.Empty(f.Frame());
+        Assert.False(m.IsVisible);
+        o.Transform.Position = Vector3.Zero;
+        Assert.Equal(2, f.Frame().Count);
+        m.Part(1).Position = new Vector2(2f, 0f);
+        m.TruncateParts(2);
+        var c = f.Frame()[1];
+        Assert.Equal(640f + 2f * 72f, c.Dest.X + c.Dest.Width / 2f, 0.1f);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+using MunchDays.Engine.Skeleton;
+using MunchDays.Engine.Skeleton.Json;
+
+namespace MunchDays.Engine.Tests.Skeleton;
+
+/// <summary>The runtime against values worked out by hand.</summary>
+public sealed class SkeletonRuntimeTests
+{
+    private static readonly Texture2D Atlas = new("atlas", 256, 256);
+    internal static readonly Sprite Square = new("sq", Atlas, new RectF(0, 0, 100, 100));
+    internal static Sprite? Sprites(string name) => name == "sq" ? Square : null;
+
+    // root at (1, 0) turned 90°; arm 2 along it, scaled 2; hand 1 along the arm, turned a further 90°.
+    private const string Rig = """
+    {
+      "name": "test",
+      "defaultMix": 0.5,
+      "bones": [
+        { "name": "root", "x": 1, "rotation": 90 },
+        { "name": "arm", "parent": "root", "x": 2, "scaleX": 2, "scaleY": 2 },
+        { "name": "hand", "parent": "arm", "x": 1, "rotation": 90 }
+      ],
+      "slots": [
+        { "name": "body", "bone": "arm", "attachment": "sq" },
+        { "name": "tip", "bone": "hand", "attachment": "sq", "color": "ff8000" }
+      ],
+      "skins": {
+        "default": {
+          "body": { "sq": { "x": 0.5, "width": 0.5, "height": 0.25, "rotation": 10, "color": "ffffff80" } },
+          "tip": { "sq": {} }
+        }
+      },
+      "animations": {
+        "turn": { "bones": { "root": { "rotate": [ { "time": 0, "value": 0 }, { "time": 1, "value": 90 } ] } } },
+        "ease": { "bones": { "root": { "rotate": [ { "time": 0, "value": 0, "curve": [0.42, 0, 0.58, 1] }, { "time": 1, "value": 90 } ] } } },
+        "step": { "bones": { "root": { "rotate": [ { "time": 0, "value": 10, "curve": "stepped" }, { "time": 1, "value": 50 } ] } } },
+        "hold": { "bones": { "root": { "rotate": [ { "time": 0, "value": 90 } ] } } },
+        "tint": { "slots": { "tip": { "color": [ { "time": 0, "color": "ff0000" }, { "time": 1, "color": "0000ff" } ] } } },
+        "blink": { "duration": 2, "slots": { "tip": { "attachment": [ { "time": 0, "name": "sq" }, { "time": 1, "name": null } ] } } }
+      },
+      "mixes": [ { "from": "turn", "to": "hold", "duration": 0 } ]
+    }
+    """;
+
+    private static SkeletonData Data() => SkeletonJson.Parse(Rig, "test.json", Sprites);
+
+    private static void Near(float expected, float actual, float tolerance = 1e-3f) =>
+        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"Expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_bone_chain_composes_position_rotation_and_scale_parent_first()
+    {
+        var s = new MunchDays.Engine.Skeleton.Skeleton(Data());
+        s.UpdateWorldTransform();
+        var root = s.Bones[0];
+        var arm = s.Bones[1];
+        var hand = s.Bones[2];
+        // arm: (1, 0) + R90·(2, 0) = (1, 2), 90°, scale 2.
+        Near(1f, arm.WorldX); Near(2f, arm.WorldY); Near(90f, arm.WorldRotation); Near(2f, arm.WorldScaleX);
+        // hand: (1, 2) + R90·(2·1, 0) = (1, 4), 180°.
+        Near(1f, hand.WorldX); Near(4f, hand.WorldY); Near(180f, hand.WorldRotation);
+        Near(1f, root.WorldX);
+
+        // Mirrored skeleton: x flips and turns go the other way round.
+        s.ScaleX = -1f;
+        s.UpdateWorldTransform();
+        Near(-1f, arm.WorldX); Near(2f, arm.WorldY); Near(-90f, arm.WorldRotation); Near(-2f, arm.WorldScaleX);
+        Near(-1f, hand.WorldX); Near(4f, hand.WorldY); Near(-180f, hand.WorldRotation);
+    }
+
+    [Theory]
+    [InlineData("turn", 0.25f, true, 112.5f)]   // 90 + 22.5, linear
+    [InlineData("turn", 1.25f, true, 112.5f)]   // wraps to 0.25
+    [InlineData("turn", 1.25f, false, 180f)]    // holds the last key
+    [InlineData("ease", 0.5f, true, 135f)]      // symmetric ease: halfway at half time
+    [InlineData("ease", 0.25f, true, 101.62f)]  // slow start: the curve's y at x = 0.25 is 0.1292, so 90 + 11.62
+    [InlineData("step", 0.99f, true, 100f)]     // stepped holds 10 until the next key
+    [InlineData("step", 1f, false, 140f)]
+    public void Keys_are_eased_by_their_curve_and_looping_wraps(string animation, float time, bool loop, float rootRotation)
+    {
+        var data = Data();
+        var s = new MunchDays.Engine.Skeleton.Skeleton(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, animation, loop);
+        state.Update(time);
+        state.Apply(s);
+        Near(rootRotation, s.Bones[0].Rotation, 0.3f);
+    }
+
+    [Fact]
+    public void A_change_of_animation_blends_over_the_mix_time_unless_the_pair_says_none()
+    {
+        var data = Data();
+        var s = new MunchDays.Engine.Skeleton.Skeleton(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "hold", true);          // root at 90 + 90
+        state.Update(0.1f);
+        state.SetAnimation(0, "turn", true);          // from 90 + 0 at its start; mix 0.5 s
+        state.Update(0.25f);                           // half way: turn is at 22.5
+        state.Apply(s);
+        Near(90f + (90f + (22.5f - 90f) * 0.5f), s.Bones[0].Rotation);
+        state.Update(0.25f);                           // mix done: turn alone, at 45
+        state.Apply(s);
+        Near(135f, s.Bones[0].Rotation);
+        Assert.Null(state.GetCurrent(0)!.MixingFrom);
+
+        state.SetAnimation(0, "hold", true);          // turn → hold mixes in 0 s
+        state.Apply(s);
+        Near(180f, s.Bones[0].Rotation);
+    }
+
+    [Fact]
+    public void Slot_colour_and_attachment_keys_reach_the_mesh_with_the_renderer_tint()
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f });
+        var data = Data();
+        var o = new SceneObject("rig");
+        var renderer = o.AddComponent<MeshRenderer>();
+        var block = new PropertyBlock();
+        block.SetColor("_Color", new Color(0.5f, 1f, 1f, 1f));
+        renderer.SetPropertyBlock(block);
+        var s = new MunchDays.Engine.Skeleton.Skeleton(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "tint", true);
+        state.SetAnimation(1, "blink", true);
+        state.Update(0.5f);
+        state.Apply(s);
+        s.UpdateWorldTransform();
+        SkeletonMesh.Build(s, renderer);
+        Assert.Equal(2, renderer.PartCount);
+        var tip = renderer.Part(1);
+        Near(0.5f, tip.Color.R); Near(0f, tip.Color.G); Near(0.5f, tip.Color.B);
+
+        // The body: half a unit along the arm (scale 2) at 90° = (1, 2 + 1); turned 100°; drawn 0.5 × 0.25 at scale 2.
+        var body = renderer.Part(0);
+        Near(1f, body.Position.X); Near(3f, body.Position.Y); Near(100f, body.Rotation);
+        Near(1f, body.Scale.X); Near(0.5f, body.Scale.Y); Near(0.5f, body.Color.A, 0.01f);
+
+        state.Update(1f); // blink at 1.5 s: no attachment on the tip
+        state.Apply(s);
+        s.UpdateWorldTransform();
+        SkeletonMesh.Build(s, renderer);
+        Assert.Equal(1, renderer.PartCount);
+    }
+
+    [Fact]
+    public void A_component_reinitialised_with_new_data_starts_its_start_animation_and_reuses_its_skeleton()
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f });
+        var o = new SceneObject("rig");
+        var renderer = o.AddComponent<MeshRenderer>();
+        var anim = o.AddComponent<SkeletonAnimation>();
+        anim.MeshRenderer = renderer;
+        anim.StartingAnimation = "turn";
+        anim.SkeletonData = Data();
+        anim.Initialize(overwrite: false);
+        var skeleton = anim.Skeleton;
+        rt.StepFrames(30);
+        Near(135f, skeleton!.Bones[0].Rotation, 1f);
+
+        anim.Initialize(overwrite: false); // same data, no overwrite: nothing restarts
+        rt.Step();
+        Assert.True(anim.AnimationState!.GetCurrent(0)!.TrackTime > 0.5f);
+
+        anim.SkeletonData = Data();
+        anim.Initialize(overwrite: true);
+        Assert.Same(skeleton, anim.Skeleton);
+        Assert.Equal(0f, anim.AnimationState.GetCurrent(0)!.TrackTime);
+        Near(90f, skeleton.Bones[0].Rotation);
+
+        // Driven by hand once disabled: nothing moves unless stepped.
+        anim.ClearStateOnDisable = false;
+        anim.Enabled = false;
+        rt.StepFrames(10);
+        Assert.Equal(0f, anim.AnimationState.GetCurrent(0)!.TrackTime);
+        anim.UpdateStep(0.5f);
+        anim.LateStep();
+        Near(135f, skeleton.Bones[0].Rotation);
+    }
+
+    [Fact]
+    public void Reposing_and_rebuilding_a_warm_skeleton_allocates_nothing()
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f });
+        var o = new SceneObject("rig");
+        var renderer = o.AddComponent<MeshRenderer>();
+        var anim = o.AddComponent<SkeletonAnimation>();
+        anim.MeshRenderer = renderer;
+        anim.StartingAnimation = "ease";
+        var a = Data();
+        var b = Data();
+        anim.SkeletonData = a;
+        anim.Initialize(true);
+        anim.SkeletonData = b;
+        anim.Initialize(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            anim.UpdateStep(1f / 24f);
+            anim.LateStep();
+        }
+        anim.SkeletonData = a;
+        anim.Initialize(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
