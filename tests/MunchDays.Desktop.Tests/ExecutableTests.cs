@@ -79,6 +79,20 @@ public class ExecutableTests
         Assert.Contains("--headless", r.Stdout);
         Assert.Contains("--screenshot FILE", r.Stdout);
         Assert.Equal("", r.Stderr);
+        foreach (int code in new[] { ExitCodes.Ok, ExitCodes.Failure, ExitCodes.Usage, ExitCodes.NoDisplay, ExitCodes.BadContent })
+            Assert.Matches($@"(?m)^\s+{code}\s+\w", r.Stdout);
+    }
+
+    [Fact]
+    public void A_refused_design_table_exits_4_naming_the_file_row_and_field()
+    {
+        using var dir = new TempDirectory();
+        string game = GameProcess.CopyWithoutContent(dir.File("game"));
+        string enemy = dir.File("game/Content/Tables/enemy.csv");
+        File.WriteAllText(enemy, File.ReadAllText(enemy).Replace("1,Sprout,1,5", "1,Sprout,0,5"));
+        var r = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", dir.File("data")], gameDll: game);
+        Assert.Equal(ExitCodes.BadContent, r.ExitCode);
+        Assert.Contains("enemy.csv, row 2, field 'level'", r.Stdout + r.Stderr);
     }
 
     [LinuxFact]

@@ -122,6 +122,28 @@ public class WindowSmokeTests
         Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");
     }
 
+    public static TheoryData<string> DamagedFonts => new() { "random bytes", "truncated", "text renamed .ttf" };
+
+    [WindowTheory]
+    [MemberData(nameof(DamagedFonts))]
+    public void A_damaged_font_means_one_warning_and_the_built_in_font(string damage)
+    {
+        var (r, shot, dir) = RunWindow(["--test-card"], d =>
+        {
+            string game = GameProcess.CopyWithoutContent(d.File("game"));
+            string fonts = d.File("game/Content/Fonts");
+            Directory.CreateDirectory(fonts);
+            foreach (var name in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+                File.WriteAllBytes(Path.Combine(fonts, name), FontFileCheckTests.Damaged(damage, name));
+            return game;
+        });
+        using var _ = dir;
+        Assert.Single(r.Stderr.Split('\n'), line => line.Contains("is damaged") && line.Contains("using the built-in font"));
+        var png = PngImage.Load(shot);
+        var middle = new RectF(880, 130, 360, 80);
+        Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");
+    }
+
     private static void AssertQuadrants(PngImage png, RectF r, Color tl, Color tr, Color bl, Color br)
     {
         float qx = r.Width / 4, qy = r.Height / 4;

@@ -154,7 +154,8 @@ public sealed class CommandLineParser
         sb.AppendLine("Keys:");
         foreach (var (keys, what) in KeyList) sb.Append("  ").Append(keys.PadRight(width + 2)).AppendLine(what);
         sb.AppendLine();
-        sb.AppendLine("Exit codes: 0 ok, 1 the game failed (see munchdays.log), 2 bad command line, 3 no display.");
+        sb.AppendLine("Exit codes:");
+        foreach (var (code, meaning) in ExitCodes.All) sb.Append("  ").Append(code).Append("  ").AppendLine(meaning);
         return sb.ToString();
     }
 
