@@ -120,6 +120,12 @@ public static class GameSceneBuilder
         level.currentMapId = 0;
 
         var stats = new SceneObject("RunStats").AddComponent<RunStats>();
+        var bests = new SceneObject("PersonalBests").AddComponent<PersonalBests>();
+        bests.player = player;
+        player.Ate += bests.OnAte;
+        level.MapWon += bests.OnMapWon;
+        days.DayEnded += bests.OnDayEnded;
+        if (player.combo is { } runCombo) runCombo.ComboChanged += bests.OnComboChanged;
 
         // Developer overlays: in the scene, switched off; F3 steps through them.
         var diagnostics = new SceneObject("Diagnostics");
