@@ -44,6 +44,14 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void A_showcase_lets_the_bot_play_and_a_day_length_may_be_zero()
+    {
+        var o = Parse("--showcase", "wave", "--day-seconds", "0").Options!;
+        Assert.Equal(("wave", true, 0), (o.Showcase, o.Autoplay, o.DaySeconds));
+        Assert.Null(Parse().Options!.DaySeconds);
+    }
+
+    [Fact]
     public void Headless_with_frames_and_a_zero_seed()
     {
         var o = Parse("--headless", "--frames", "600", "--seed", "0").Options!;

@@ -61,6 +61,8 @@ public class ExecutableTests
     [InlineData("--frames must be greater than zero", "--headless", "--frames", "0")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "x.png")]
     [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--showcase expects one of dusk, choice, boosts, wave, not 'noon'", "--headless", "--showcase", "noon")]
+    [InlineData("--day-seconds must be from 0 to 3600, not -1", "--headless", "--day-seconds", "-1")]
     public void Bad_command_line_exits_2_with_a_hint(string message, params string[] args)
     {
         var r = GameProcess.Run(args);

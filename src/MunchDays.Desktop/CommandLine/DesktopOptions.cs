@@ -23,6 +23,10 @@ public sealed class DesktopOptions
 
     /// <summary>Where to write the run report (JSON) at exit.</summary>
     public string? ReportPath { get; set; }
+    /// <summary>Length of a day in seconds; the game's own when null.</summary>
+    public int? DaySeconds { get; set; }
+    /// <summary>The moment of the game the bot plays up to before the game quits.</summary>
+    public string? Showcase { get; set; }
     /// <summary>Draws the renderer's test card over the game.</summary>
     public bool TestCard { get; set; }
     /// <summary>Starts with the full performance stats shown.</summary>
