@@ -42,6 +42,8 @@ public sealed class CommandLineParser
             (o, v) => o.DaySeconds = InRange("--day-seconds", v, 0, 3600))
         .Value("--showcase", "NAME", $"Let the bot play up to one moment of the game, then quit (with --screenshot, to capture it): {string.Join(", ", Game.Autoplay.Showcase.Names)}.",
             (o, v) => { o.Showcase = OneOf("--showcase", v, Game.Autoplay.Showcase.Names); o.Autoplay = true; })
+        .Switch("--msaa", "Smooth edges with 4x multisampling (slower, little difference on soft-edged art).",
+            o => o.Msaa = true)
         .Switch("--test-card", "Draw the renderer test card (colours, text sizes, flips, clipping) over the game.",
             o => o.TestCard = true)
         .Switch("--stats", "Start with the performance stats shown (F3 steps them).",

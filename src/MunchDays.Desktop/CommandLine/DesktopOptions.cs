@@ -29,6 +29,12 @@ public sealed class DesktopOptions
     public string? Showcase { get; set; }
     /// <summary>Draws the renderer's test card over the game.</summary>
     public bool TestCard { get; set; }
+    /// <summary>
+    /// Asks for 4x multisampling. Off by default: every picture is a texture with soft painted
+    /// edges, so it changes little on screen, and under software rendering it costs about a third
+    /// of the frame.
+    /// </summary>
+    public bool Msaa { get; set; }
     /// <summary>Starts with the full performance stats shown.</summary>
     public bool Stats { get; set; }
 }
