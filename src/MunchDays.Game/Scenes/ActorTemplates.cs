@@ -79,6 +79,8 @@ public static class ActorTemplates
         skeleton.animatedSkeleton = animation;
         skeleton.sklDataAssetArray = rigs;
         skeleton.runAnimationName = RunAnimation;
+        // Sized once for the largest rig: changing kind on a later spawn allocates nothing.
+        animation.Reserve(rigs);
         var trigger = obj.AddComponent<CircleCollider2D>();
         var label = Label(obj.Transform, Palette.Prey);
         var look = obj.AddComponent<CharacterLook>();
