@@ -1,5 +1,3 @@
-using System.Diagnostics.Tracing;
-
 namespace MunchDays.Bench;
 
 /// <summary>
@@ -14,7 +12,7 @@ public static class AllocationProbe
     {
         var bench = new GameFrameBench { Enemies = enemies };
         bench.Setup();
-        using var listener = new Sampler();
+        using var listener = new AllocationSampler();
         var end = DateTime.UtcNow.AddSeconds(seconds);
         long frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -23,26 +21,6 @@ public static class AllocationProbe
         listener.Dispose();
         bench.Cleanup();
         Console.WriteLine($"{enemies} enemies: {(double)bytes / frames:F1} B per frame over {frames} frames");
-        foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
-            Console.WriteLine($"{count,6} samples  {type}");
-    }
-
-    private sealed class Sampler : EventListener
-    {
-        public readonly Dictionary<string, int> Counts = new();
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1 /* GC */);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (e.EventName != "GCAllocationTick_V4" && e.EventName != "GCAllocationTick_V3") return;
-            int at = e.PayloadNames!.IndexOf("TypeName");
-            string type = at >= 0 ? e.Payload![at] as string ?? "?" : "?";
-            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
-        }
+        listener.Print(Console.Out);
     }
 }

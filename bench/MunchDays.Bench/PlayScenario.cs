@@ -60,7 +60,9 @@ public sealed class PlayScenario : IDisposable
         for (int i = 0; i < 120 && Game.currentState != GameState.INGAME; i++) Runtime.Step();
         if (Game.currentState != GameState.INGAME) throw Fail($"the run did not start (state {Game.currentState})");
 
-        // The crowd is ours: the stage's own spawn loops would add to it without bound.
+        // The crowd is ours: the stage's own spawn loops would add to it without bound. The day's
+        // countdown stops with them: a measured stretch outlasts a day, and a day's end freezes the
+        // game by design, which is not what a frame in play costs.
         Runtime.WithCurrent(Level.Stop);
         Player = Level.player ?? throw Fail("the level manager has no player");
         Player.isUndead = true;

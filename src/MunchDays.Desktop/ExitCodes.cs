@@ -1,3 +1,5 @@
+using MunchDays.Game.Scenes;
+
 namespace MunchDays.Desktop;
 
 /// <summary>Process exit codes; scripts and the smoke tests depend on them.</summary>
@@ -10,4 +12,16 @@ public static class ExitCodes
     public const int Usage = 2;
     /// <summary>No display to open a window on.</summary>
     public const int NoDisplay = 3;
+    /// <summary>A design table or the field layout was refused before the home screen.</summary>
+    public const int BadContent = GameSceneBuilder.BadContentExitCode;
+
+    /// <summary>Every code with what it means, for --help.</summary>
+    public static readonly (int Code, string Meaning)[] All =
+    [
+        (Ok, "ok"),
+        (Failure, "the game failed (the error is in munchdays.log)"),
+        (Usage, "bad command line"),
+        (NoDisplay, "no display to open a window on (use --headless)"),
+        (BadContent, "a design table or the field layout was refused (the message names file, row and field)"),
+    ];
 }

@@ -19,6 +19,7 @@ public class CommandLineParserTests
         Assert.Null(o.ReportPath);
         Assert.False(o.Fullscreen);
         Assert.False(o.TestCard);
+        Assert.False(o.Msaa);
         Assert.False(o.Stats);
         Assert.True(Parse("--stats").Options!.Stats);
     }
@@ -27,9 +28,9 @@ public class CommandLineParserTests
     public void Every_option_is_read_in_both_spellings()
     {
         var spaced = Parse("--data-dir", "/tmp/d", "--seed", "-42", "--frames", "150", "--screenshot", "shot.png",
-            "--width", "800", "--height", "600", "--fullscreen", "--report", "r.json", "--test-card").Options!;
+            "--width", "800", "--height", "600", "--fullscreen", "--report", "r.json", "--test-card", "--msaa").Options!;
         var joined = Parse("--data-dir=/tmp/d", "--seed=-42", "--frames=150", "--screenshot=shot.png",
-            "--width=800", "--height=600", "--fullscreen", "--report=r.json", "--test-card").Options!;
+            "--width=800", "--height=600", "--fullscreen", "--report=r.json", "--test-card", "--msaa").Options!;
         foreach (var o in new[] { spaced, joined })
         {
             Assert.Equal("/tmp/d", o.DataDirectory);
@@ -40,7 +41,16 @@ public class CommandLineParserTests
             Assert.True(o.Fullscreen);
             Assert.Equal("r.json", o.ReportPath);
             Assert.True(o.TestCard);
+            Assert.True(o.Msaa);
         }
+    }
+
+    [Fact]
+    public void A_showcase_lets_the_bot_play_and_a_day_length_may_be_zero()
+    {
+        var o = Parse("--showcase", "wave", "--day-seconds", "0").Options!;
+        Assert.Equal(("wave", true, 0), (o.Showcase, o.Autoplay, o.DaySeconds));
+        Assert.Null(Parse().Options!.DaySeconds);
     }
 
     [Fact]

@@ -61,6 +61,8 @@ public class ExecutableTests
     [InlineData("--frames must be greater than zero", "--headless", "--frames", "0")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "x.png")]
     [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--showcase expects one of dusk, choice, boosts, wave, not 'noon'", "--headless", "--showcase", "noon")]
+    [InlineData("--day-seconds must be from 0 to 3600, not -1", "--headless", "--day-seconds", "-1")]
     public void Bad_command_line_exits_2_with_a_hint(string message, params string[] args)
     {
         var r = GameProcess.Run(args);
@@ -79,6 +81,20 @@ public class ExecutableTests
         Assert.Contains("--headless", r.Stdout);
         Assert.Contains("--screenshot FILE", r.Stdout);
         Assert.Equal("", r.Stderr);
+        foreach (int code in new[] { ExitCodes.Ok, ExitCodes.Failure, ExitCodes.Usage, ExitCodes.NoDisplay, ExitCodes.BadContent })
+            Assert.Matches($@"(?m)^\s+{code}\s+\w", r.Stdout);
+    }
+
+    [Fact]
+    public void A_refused_design_table_exits_4_naming_the_file_row_and_field()
+    {
+        using var dir = new TempDirectory();
+        string game = GameProcess.CopyWithoutContent(dir.File("game"));
+        string enemy = dir.File("game/Content/Tables/enemy.csv");
+        File.WriteAllText(enemy, File.ReadAllText(enemy).Replace("1,Sprout,1,5", "1,Sprout,0,5"));
+        var r = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", dir.File("data")], gameDll: game);
+        Assert.Equal(ExitCodes.BadContent, r.ExitCode);
+        Assert.Contains("enemy.csv, row 2, field 'level'", r.Stdout + r.Stderr);
     }
 
     [LinuxFact]

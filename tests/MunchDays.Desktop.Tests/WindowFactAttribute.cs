@@ -13,3 +13,9 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "Neither Xvfb nor a display is available.";
     }
 }
+
+/// <summary>The theory form of <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() { Skip = new WindowFactAttribute().Skip; }
+}

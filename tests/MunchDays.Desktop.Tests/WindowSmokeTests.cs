@@ -85,6 +85,28 @@ public class WindowSmokeTests
         Assert.Equal(0, Ink(png, Part(middle, 2, 2)));
         Assert.True(Ink(png, Part(lowerRight, 2, 2)) > 20);
         Assert.Equal(0, Ink(png, Part(lowerRight, 0, 0)));
+
+        // The outlined number: its fill and its outline each in their own colour, the outline
+        // round the fill (left of the first fill pixel of a row there is outline).
+        var box = TestCard.OutlinedNumber;
+        int fill = Count(png, box, TestCard.NumberFill), ring = Count(png, box, TestCard.NumberOutline);
+        Assert.True(fill > 300, $"{fill} fill pixels");
+        Assert.True(ring > 300, $"{ring} outline pixels");
+        int y = (int)(box.Y + box.Height / 2);
+        int first = Enumerable.Range((int)box.X, (int)box.Width).First(x => Near(png.Pixel(x, y), TestCard.NumberFill));
+        Assert.Contains(Enumerable.Range(first - 6, 6), x => Near(png.Pixel(x, y), TestCard.NumberOutline));
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, Color c) =>
+        Math.Abs(p.R - c.R * 255) < 40 && Math.Abs(p.G - c.G * 255) < 40 && Math.Abs(p.B - c.B * 255) < 40;
+
+    private static int Count(PngImage png, RectF r, Color c)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+        for (int x = (int)r.X; x < (int)r.Right; x++)
+            if (Near(png.Pixel(x, y), c)) n++;
+        return n;
     }
 
     [WindowFact]
@@ -117,6 +139,28 @@ public class WindowSmokeTests
         var (r, shot, dir) = RunWindow(["--test-card"], d => GameProcess.CopyWithoutContent(d.File("game")));
         using var _ = dir;
         Assert.Single(r.Stderr.Split('\n'), line => line.Contains("using the built-in font"));
+        var png = PngImage.Load(shot);
+        var middle = new RectF(880, 130, 360, 80);
+        Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");
+    }
+
+    public static TheoryData<string> DamagedFonts => new() { "random bytes", "truncated", "text renamed .ttf" };
+
+    [WindowTheory]
+    [MemberData(nameof(DamagedFonts))]
+    public void A_damaged_font_means_one_warning_and_the_built_in_font(string damage)
+    {
+        var (r, shot, dir) = RunWindow(["--test-card"], d =>
+        {
+            string game = GameProcess.CopyWithoutContent(d.File("game"));
+            string fonts = d.File("game/Content/Fonts");
+            Directory.CreateDirectory(fonts);
+            foreach (var name in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+                File.WriteAllBytes(Path.Combine(fonts, name), FontFileCheckTests.Damaged(damage, name));
+            return game;
+        });
+        using var _ = dir;
+        Assert.Single(r.Stderr.Split('\n'), line => line.Contains("is damaged") && line.Contains("using the built-in font"));
         var png = PngImage.Load(shot);
         var middle = new RectF(880, 130, 360, 80);
         Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");

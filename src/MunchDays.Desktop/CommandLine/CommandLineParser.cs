@@ -38,6 +38,12 @@ public sealed class CommandLineParser
             (o, v) => o.ReportPath = NotEmpty("--report", v))
         .Switch("--autoplay", "Let the built-in bot play through the on-screen controls (soak runs, benchmarks).",
             o => o.Autoplay = true)
+        .Value("--day-seconds", "N", "Make every day N seconds long (0 to 3600; default 60), to try the day cycle quickly.",
+            (o, v) => o.DaySeconds = InRange("--day-seconds", v, 0, 3600))
+        .Value("--showcase", "NAME", $"Let the bot play up to one moment of the game, then quit (with --screenshot, to capture it): {string.Join(", ", Game.Autoplay.Showcase.Names)}.",
+            (o, v) => { o.Showcase = OneOf("--showcase", v, Game.Autoplay.Showcase.Names); o.Autoplay = true; })
+        .Switch("--msaa", "Smooth edges with 4x multisampling (slower, little difference on soft-edged art).",
+            o => o.Msaa = true)
         .Switch("--test-card", "Draw the renderer test card (colours, text sizes, flips, clipping) over the game.",
             o => o.TestCard = true)
         .Switch("--stats", "Start with the performance stats shown (F3 steps them).",
@@ -155,7 +161,8 @@ public sealed class CommandLineParser
         sb.AppendLine("Keys:");
         foreach (var (keys, what) in KeyList) sb.Append("  ").Append(keys.PadRight(width + 2)).AppendLine(what);
         sb.AppendLine();
-        sb.AppendLine("Exit codes: 0 ok, 1 the game failed (see munchdays.log), 2 bad command line, 3 no display.");
+        sb.AppendLine("Exit codes:");
+        foreach (var (code, meaning) in ExitCodes.All) sb.Append("  ").Append(code).Append("  ").AppendLine(meaning);
         return sb.ToString();
     }
 
@@ -172,6 +179,15 @@ public sealed class CommandLineParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new CommandLineException($"{name} expects a whole number, not '{value}'");
+
+    private static int InRange(string name, string value, int min, int max)
+    {
+        int n = Integer(name, value);
+        return n >= min && n <= max ? n : throw new CommandLineException($"{name} must be from {min} to {max}, not {n}");
+    }
+
+    private static string OneOf(string name, string value, IReadOnlyList<string> allowed) =>
+        allowed.Contains(value) ? value : throw new CommandLineException($"{name} expects one of {string.Join(", ", allowed)}, not '{value}'");
 
     private static int Positive(string name, string value)
     {

@@ -23,8 +23,18 @@ public sealed class DesktopOptions
 
     /// <summary>Where to write the run report (JSON) at exit.</summary>
     public string? ReportPath { get; set; }
+    /// <summary>Length of a day in seconds; the game's own when null.</summary>
+    public int? DaySeconds { get; set; }
+    /// <summary>The moment of the game the bot plays up to before the game quits.</summary>
+    public string? Showcase { get; set; }
     /// <summary>Draws the renderer's test card over the game.</summary>
     public bool TestCard { get; set; }
+    /// <summary>
+    /// Asks for 4x multisampling. Off by default: every picture is a texture with soft painted
+    /// edges, so it changes little on screen, and under software rendering it costs about a third
+    /// of the frame.
+    /// </summary>
+    public bool Msaa { get; set; }
     /// <summary>Starts with the full performance stats shown.</summary>
     public bool Stats { get; set; }
 }

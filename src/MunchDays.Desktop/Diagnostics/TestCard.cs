@@ -42,6 +42,11 @@ public static class TestCard
     /// <summary>Half-transparent white over the red bar: blending must give pink.</summary>
     public static readonly RectF BlendQuad = new(40, 30, 50, 60);
 
+    /// <summary>An outlined number, drawn from the baked glyphs: red fill, cyan outline.</summary>
+    public static readonly RectF OutlinedNumber = new(880, 620, 200, 80);
+    public static readonly Color NumberFill = Color.FromRgb(0xFF0000);
+    public static readonly Color NumberOutline = Color.FromRgb(0x00FFFF);
+
     private static Texture2D? checker;
 
     /// <summary>A 4×4 pixel-art texture of four coloured quadrants (point sampled).</summary>
@@ -92,6 +97,10 @@ public static class TestCard
         ref var outlined = ref Text(list, new RectF(880, 440, 360, 70), "Outlined 123 ★", 44, Color.FromRgb(0xFFD23C), TextAlignment.MiddleCenter);
         outlined.OutlineWidth = 3f;
         outlined.OutlineColor = Color.Black;
+
+        ref var number = ref Text(list, OutlinedNumber, "42/7", 56, NumberFill, TextAlignment.MiddleCenter);
+        number.OutlineWidth = 4f;
+        number.OutlineColor = NumberOutline;
 
         ref var turned = ref Text(list, new RectF(880, 560, 300, 40), "Rotated text", 30, ink, TextAlignment.MiddleCenter);
         turned.Rotation = -10f;

@@ -74,7 +74,11 @@ public abstract class GameHost
         Runtime = runtime;
         try
         {
-            GameScenes.Register(runtime, new GameOptions { Seed = Seed, Autoplay = Options.Autoplay, StatsOverlay = Options.Stats ? 2 : 0 });
+            GameScenes.Register(runtime, new GameOptions
+            {
+                Seed = Seed, Autoplay = Options.Autoplay, StatsOverlay = Options.Stats ? 2 : 0,
+                SecondsPerDay = Options.DaySeconds, Showcase = Options.Showcase,
+            });
             runtime.WithCurrent(() => runtime.Scenes.LoadScene(GameScenes.LoadingIndex));
             OnStarted(runtime);
 

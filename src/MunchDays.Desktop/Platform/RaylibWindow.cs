@@ -33,7 +33,9 @@ public sealed class RaylibWindow : IDisposable
         int height = Math.Max(WindowLimits.MinHeight, options.SizeGiven ? options.Height : remembered.Height);
         // VSync stays off: with a 60 fps cap on a high refresh monitor it would skip vblanks; the cap paces frames.
         // High DPI: the framebuffer has the display's real pixels and the interface is laid out on them.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {

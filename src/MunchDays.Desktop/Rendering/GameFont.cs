@@ -8,7 +8,7 @@ namespace MunchDays.Desktop.Rendering;
 /// The UI font, DejaVu Sans, baked three times: a 64 px mipmapped atlas for ordinary text, a 16 px
 /// one for small text, which a scaled-down atlas would blur, and a 160 px one (Latin-1 only) for
 /// titles, which a scaled-up 64 px atlas would soften. Falls back to raylib's built-in font, with
-/// one warning, when the file cannot be loaded.
+/// one warning, when the file is missing, cannot be read or is damaged.
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {
@@ -19,6 +19,8 @@ public sealed unsafe class GameFont : IDisposable
     public const float DisplayFrom = 90f;
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
+    /// <summary>Larger than any font the game would ship; a bigger file is not read.</summary>
+    public const int MaxFileBytes = 64 << 20;
 
     private Font large;
     private Font small;
@@ -42,14 +44,17 @@ public sealed unsafe class GameFont : IDisposable
     /// <summary>Loads the font file (needs an open window); never throws for a bad or missing file.</summary>
     public static GameFont Load(string path, Logger log)
     {
-        byte[] data;
-        try
+        byte[]? data = MunchDays.Engine.Storage.RegularFile.TryRead(path, MaxFileBytes, out _, out string why);
+        if (data is null)
         {
-            data = File.ReadAllBytes(path);
+            log.Warning($"Font {path} could not be loaded ({why}); using the built-in font");
+            return Fallback();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // raylib trusts the file's every offset: a damaged one would crash it, so it is checked here.
+        string? damage = FontFileCheck.Problem(data, GlyphSet.Codepoints) ?? FontFileCheck.Problem(data, GlyphSet.DisplayCodepoints);
+        if (damage is not null)
         {
-            log.Warning($"Font {path} could not be loaded ({e.Message}); using the built-in font");
+            log.Warning($"Font {path} is damaged ({damage}); using the built-in font");
             return Fallback();
         }
         if (!TryBake(data, BaseSize, log, out var large))

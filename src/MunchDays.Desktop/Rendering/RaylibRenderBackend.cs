@@ -35,6 +35,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private string? capturePath;
     private bool captureResult;
     private RenderBatch* batch;
+    private readonly OutlinedGlyphs? outlined, outlinedBold;
+    // The outline shader is on, and the outline colour it was given.
+    private bool outlineShaderOn;
+    private System.Numerics.Vector4 outlineUniform;
 
     /// <summary>Needs the open window; dispose it before the window closes.</summary>
     public RaylibRenderBackend(GameFont font, Logger log, GameFont? bold = null)
@@ -43,7 +47,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(batch);
-        text = new TextDrawer(font, bold);
+        outlined = OutlinedGlyphs.Create(font, log);
+        outlinedBold = bold is null ? null : OutlinedGlyphs.Create(bold, log);
+        text = new TextDrawer(font, bold, outlined, outlinedBold);
         TextMeasurer = new RaylibTextMeasurer(font);
     }
 
@@ -75,6 +81,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.ClearBackground(ColorConvert.ToRaylib(list.Background));
             DrawList(list);
             if (Overlay is not null) DrawList(Overlay);
+            PlainShader();
             SetClip(default);
             if (capturePath is not null) captureResult = ScreenCapture.SavePng(capturePath, log);
         }
@@ -108,11 +115,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (c.Clip != clip) SetClip(c.Clip);
             if (c.Kind == RenderCommandKind.Text)
             {
+                if (text.BakedFor(ref c) is { } glyphs)
+                {
+                    OutlineShader(c.Color.A, c.OutlineColor);
+                    Bind(glyphs.Prepare(c.OutlineWidth, c.FontSize));
+                    Count(text.DrawBaked(ref c, glyphs));
+                    continue;
+                }
+                PlainShader();
                 Bind((c.Font == FontFace.Bold && text.Bold is not null ? text.Bold : text.Font).TextureId(c.FontSize));
                 Count(text.Draw(ref c));
             }
             else
             {
+                PlainShader();
                 DrawQuad(ref c, width, height);
             }
         }
@@ -144,6 +160,46 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var dest = new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height);
         Raylib.DrawTexturePro(lastHandle, source, dest, c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color));
         Count(1);
+    }
+
+    /// <summary>
+    /// Turns the outline shader on with this outline colour. Its alpha is kept relative to the
+    /// fill's, so labels fading together share one colour and one batch.
+    /// </summary>
+    private void OutlineShader(float fillAlpha, MunchDays.Engine.Core.Color outline)
+    {
+        var shader = (outlined ?? outlinedBold)!.Shader;
+        var wanted = new System.Numerics.Vector4(outline.R, outline.G, outline.B, outline.A / fillAlpha);
+        if (outlineShaderOn && wanted == outlineUniform) return;
+        if (!outlineShaderOn)
+        {
+            Raylib.BeginShaderMode(shader);
+            outlineShaderOn = true;
+        }
+        else
+        {
+            // The batch drawn so far used the old colour.
+            Rlgl.DrawRenderBatchActive();
+        }
+        outlineUniform = wanted;
+        Raylib.SetShaderValue(shader, (outlined ?? outlinedBold)!.OutlineLocation, wanted, ShaderUniformDataType.Vec4);
+        StateChanged();
+    }
+
+    private void PlainShader()
+    {
+        if (!outlineShaderOn) return;
+        Raylib.EndShaderMode();
+        outlineShaderOn = false;
+        StateChanged();
+    }
+
+    /// <summary>A shader or scissor change flushes raylib's batch, so the next draw starts a new call.</summary>
+    private void StateChanged()
+    {
+        stateChanges++;
+        boundTexture = 0;
+        quadsInBatch = 0;
     }
 
     private void Bind(uint textureId)
@@ -179,9 +235,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             int w = Math.Max(0, (int)MathF.Ceiling(next.Right * k) - x), h = Math.Max(0, (int)MathF.Ceiling(next.Bottom * k) - y);
             Raylib.BeginScissorMode(x, y, w, h);
         }
-        stateChanges++;
-        boundTexture = 0;
-        quadsInBatch = 0;
+        StateChanged();
     }
 
     public void Dispose()
@@ -193,6 +247,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         NativeMemory.Free(batch);
         batch = null;
         textures.Dispose();
+        outlined?.Dispose();
+        outlinedBold?.Dispose();
         text.Font.Dispose();
         text.Bold?.Dispose();
     }

@@ -8,7 +8,7 @@ namespace MunchDays.Desktop.Rendering;
 /// Draws text commands: each line aligned inside the destination rectangle, line height = font size,
 /// an optional outline drawn as eight offset copies underneath. Unrotated text sits on whole pixels.
 /// </summary>
-public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null)
+public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null, OutlinedGlyphs? outlined = null, OutlinedGlyphs? outlinedBold = null)
 {
     // Unit offsets for the outline copies: the four sides and the four diagonals.
     private static readonly Vector2[] OutlineDirections =
@@ -21,6 +21,34 @@ public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null)
 
     public GameFont Font => font;
     public GameFont? Bold => bold;
+
+    /// <summary>
+    /// The baked outlined glyphs that can draw this command in one quad per glyph: an unrotated,
+    /// visible, outlined line made only of the baked characters, at a size drawn from the ordinary
+    /// face. Null when it must be drawn the general way.
+    /// </summary>
+    public OutlinedGlyphs? BakedFor(ref RenderCommand c)
+    {
+        if (c.Rotation != 0f || !(c.OutlineWidth > 0f) || !(c.Color.A > 0f) || c.OutlineColor.A <= 0f) return null;
+        if (!(c.FontSize > GameFont.SmallBaseSize && c.FontSize < GameFont.DisplayFrom)) return null;
+        var glyphs = c.Font == FontFace.Bold && bold is not null ? outlinedBold : outlined;
+        if (glyphs is null || c.Text is null || !OutlinedGlyphs.Covers(c.Text)) return null;
+        return glyphs;
+    }
+
+    /// <summary>Draws a command <see cref="BakedFor"/> accepted, aligned as <see cref="Draw"/> would; the outline shader is on.</summary>
+    public int DrawBaked(ref RenderCommand c, OutlinedGlyphs glyphs)
+    {
+        var face = c.Font == FontFace.Bold && bold is not null ? bold : font;
+        utf8.Set(c.Text!);
+        float size = c.FontSize, width;
+        fixed (byte* bytes = utf8.Bytes) width = face.LineWidth(bytes, size);
+        int row = (int)c.Alignment / 3, column = (int)c.Alignment % 3;
+        float top = row switch { 0 => 0f, 1 => (c.Dest.Height - size) * 0.5f, _ => c.Dest.Height - size };
+        float left = column switch { 0 => 0f, 1 => (c.Dest.Width - width) * 0.5f, _ => c.Dest.Width - width };
+        var at = new Vector2(MathF.Round(c.Dest.X + left), MathF.Round(c.Dest.Y + top));
+        return glyphs.DrawLine(c.Text, at, size, c.OutlineWidth, ColorConvert.ToRaylib(c.Color));
+    }
 
     /// <summary>Draws one text command; returns the glyph quads it cost.</summary>
     public int Draw(ref RenderCommand c)

@@ -106,6 +106,7 @@ public sealed class RenderSystem
     /// <summary>Frame phase 10.</summary>
     internal void Render()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         FrameNumber++;
         List.Clear();
         var camera = MainCamera;
@@ -126,7 +127,10 @@ public sealed class RenderSystem
         Compact();
         runtime.UI.Collect(List);
         runtime.UI.CollectImmediate(List);
+        long built = System.Diagnostics.Stopwatch.GetTimestamp();
+        Counters.ListBuildTicks = built - started;
         Backend.Render(List, Counters);
+        Counters.DrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - built;
     }
 
     private void DrawWorld(in RenderView view, int cullingMask)

@@ -21,15 +21,7 @@ public static class Gui
         ArgumentNullException.ThrowIfNull(style);
         var list = target ?? throw new InvalidOperationException("Gui calls are only valid inside OnGUI.");
         if (string.IsNullOrEmpty(text) || style.FontSize <= 0 || style.TextColor.A <= 0f) return;
-        ref var c = ref list.Add();
-        c.Kind = RenderCommandKind.Text;
-        c.Text = text;
-        c.Dest = rect;
-        c.FontSize = style.FontSize;
-        c.Color = style.TextColor;
-        c.Alignment = style.Alignment;
-        c.OutlineWidth = style.OutlineWidth;
-        c.OutlineColor = style.OutlineColor;
+        Add(list, rect, style).Text = text;
     }
 
     /// <summary>A label whose text is built in place every frame without garbage.</summary>
@@ -39,15 +31,20 @@ public static class Gui
         ArgumentNullException.ThrowIfNull(style);
         var list = target ?? throw new InvalidOperationException("Gui calls are only valid inside OnGUI.");
         if (text.Length == 0 || style.FontSize <= 0 || style.TextColor.A <= 0f) return;
+        Add(list, rect, style).TextBuffer = text;
+    }
+
+    private static ref RenderCommand Add(RenderList list, RectF rect, GuiStyle style)
+    {
         ref var c = ref list.Add();
         c.Kind = RenderCommandKind.Text;
-        c.TextBuffer = text;
         c.Dest = rect;
         c.FontSize = style.FontSize;
         c.Color = style.TextColor;
         c.Alignment = style.Alignment;
         c.OutlineWidth = style.OutlineWidth;
         c.OutlineColor = style.OutlineColor;
+        return ref c;
     }
 
     internal static void Begin(RenderList list) => target = list;

@@ -34,6 +34,12 @@ public sealed class Player : Character
     public int TotalLevelUps { get; private set; }
     public int TotalDeaths { get; private set; }
 
+    /// <summary>Raised after a creature is eaten and its points counted, with the creature's level.</summary>
+    public event Action<int>? Ate;
+
+    /// <summary>Raised when the player is eaten, with the level it had.</summary>
+    public event Action<int>? Died;
+
     /// <summary>Raised when the player touches a floating item, before the item applies itself.</summary>
     public event Action<Item>? ItemPicked;
 
@@ -128,6 +134,7 @@ public sealed class Player : Character
         Runtime.Haptics.Play(HapticPattern.LightImpact);
         if (movement is not null) movement.canMove = false;
         TotalDeaths++;
+        Died?.Invoke(level);
         GameManager.Instance!.OnLose();
         var fx = Runtime.Pools.Get<PoolKind>().Spawn(PoolKind.EffectPlayerDie);
         fx.Transform.Position = Transform.Position;
@@ -166,6 +173,7 @@ public sealed class Player : Character
             LevelManager.Instance!.OnPlayerKillEnemy();
             killIndex++;
             TotalKills++;
+            Ate?.Invoke(enemy.level);
             if (killIndex % 2 == 0)
             {
                 var fx = Runtime.Pools.Get<PoolKind>().Spawn<KillEffect>(PoolKind.KILL_EFFECT, enemy.Transform.Position);

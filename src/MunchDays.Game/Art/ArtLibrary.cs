@@ -136,6 +136,11 @@ public static class ArtLibrary
             var white = built["white"];
             var middle = new RectF(white.Region.X + 1f, white.Region.Y + 1f, white.Region.Width - 2f, white.Region.Height - 2f);
             derived["solid"] = new Sprite("solid", white.Texture, middle, white.Pivot, white.PixelsPerUnit);
+            // The night's picture meets plain bands at its edges; sampled one texel in, its edge is as
+            // opaque as they are and no seam shows where they join.
+            var iris = built["iris"];
+            var inner = new RectF(iris.Region.X + 1f, iris.Region.Y + 1f, iris.Region.Width - 2f, iris.Region.Height - 2f);
+            derived["iris"] = new Sprite("iris", iris.Texture, inner, iris.Pivot, iris.PixelsPerUnit);
         }
         return built;
     }

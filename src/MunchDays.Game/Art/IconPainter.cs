@@ -73,9 +73,13 @@ public static class IconPainter
                 r.Outlined(Polygon(new(56, 8), new(24, 54), new(46, 54), new(38, 88), new(72, 40), new(50, 40), new(62, 8)), Palette.Sun);
                 break;
             case "point":
-                r.Outlined(Circle(48, 48, 34), Palette.Sun);
-                r.Stroke(Circle(48, 48, 25), Palette.OrangeDark.WithAlpha(0.7f), 3);
-                r.Fill(Union(Capsule(36, 36, 60, 60, 5), Capsule(60, 36, 36, 60, 5)), Palette.OrangeDark);
+                // Two coins, one on the other: double points.
+                r.Outlined(Circle(38, 56, 26), Palette.OrangeDark);
+                r.Fill(Star(38, 57, 13, 6, 5), Palette.Sun.WithAlpha(0.8f));
+                r.Outlined(Circle(58, 40, 28), Palette.Sun);
+                r.Stroke(Circle(58, 40, 20), Palette.OrangeDark.WithAlpha(0.6f), 3);
+                r.Fill(Star(58, 41, 14, 6.5f, 5), Palette.OrangeDark);
+                r.Fill(Ellipse(50, 28, 6, 4), Color.White.WithAlpha(0.6f));
                 break;
             case "level":
                 r.Outlined(Polygon(new(14, 70), new(18, 28), new(34, 48), new(48, 20), new(62, 48), new(78, 28), new(82, 70)), Palette.Sun);

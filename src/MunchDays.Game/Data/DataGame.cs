@@ -6,6 +6,8 @@ public sealed class DataGame
     public DataLevel dataLevel;
     public DataUser dataUser;
     public DataCurrency dataCurrency;
+    /// <summary>Personal bests; appended to the file after the records above.</summary>
+    public DataBest dataBest = new();
 
     public DataGame(DataLevel dataLevel, DataUser dataUser, DataCurrency dataCurrency)
     {

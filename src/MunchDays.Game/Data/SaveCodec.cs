@@ -46,6 +46,15 @@ public static class SaveCodec
                     r.Write(value);
                 }
             });
+            WriteRecord(w, r =>
+            {
+                var b = game.dataBest;
+                r.Write(b.bestLevel);
+                r.Write(b.mapsCleared);
+                r.Write(b.mostDays);
+                r.Write(b.bestCombo);
+                r.Write(b.totalEaten);
+            });
         }
         byte[] body = payload.ToArray();
         var file = new byte[HeaderSize + body.Length];
@@ -92,6 +101,15 @@ public static class SaveCodec
                 var type = (CurrencyType)currency.Int(0);
                 game.dataCurrency.data[type] = currency.Int(0);
             }
+            // Saves from before the personal bests end here: they read as zeros.
+            if (reader.HasNext)
+            {
+                var best = reader.Next();
+                game.dataBest = new DataBest(best.Int(0), best.Int(0), best.Int(0), best.Int(0), best.Int(0));
+                var b = game.dataBest;
+                if ((b.bestLevel | b.mapsCleared | b.mostDays | b.bestCombo | b.totalEaten) < 0)
+                    throw new InvalidDataException("a personal best below zero");
+            }
             error = "";
             return game;
         }
@@ -120,6 +138,8 @@ public static class SaveCodec
     private sealed class RecordReader(byte[] bytes)
     {
         private int pos;
+
+        public bool HasNext => pos < bytes.Length;
 
         public Record Next()
         {

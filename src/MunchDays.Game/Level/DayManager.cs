@@ -231,5 +231,8 @@ public sealed class DayManager : Component
         cts = null;
     }
 
+    // The countdown belongs to this component and ends with it.
+    protected override void OnDisable() => CancelCountdown();
+
     protected override void OnDestroy() => CancelCountdown();
 }

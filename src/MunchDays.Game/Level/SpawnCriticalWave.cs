@@ -95,5 +95,8 @@ public sealed class SpawnCriticalWave : Component
         cts = null;
     }
 
+    // The wave belongs to this component and ends with it.
+    protected override void OnDisable() => Stop();
+
     protected override void OnDestroy() => Stop();
 }

@@ -16,4 +16,6 @@ public sealed class GameOptions
     public Action<ComposedGame>? OnComposed { get; init; }
     /// <summary>Length of a day in seconds; the authored length when null.</summary>
     public int? SecondsPerDay { get; init; }
+    /// <summary>A moment the game plays up to and then quits at (see <see cref="Autoplay.Showcase"/>); needs the bot.</summary>
+    public string? Showcase { get; init; }
 }

@@ -106,7 +106,7 @@ public static class GameSceneBuilder
         wave.enemyConfig = content.Tables.Enemy;
         wave.enemyParent = enemyParent;
         var days = levelObj.AddComponent<DayManager>();
-        days.secPerDay = options.SecondsPerDay ?? SecPerDay;
+        days.secPerDay = options.SecondsPerDay ?? (options.Showcase is { } shown ? Showcase.DaySeconds(shown) : null) ?? SecPerDay;
         days.itemTypeList = [.. ItemTypes];
         days.rateList = [.. ItemRates];
         var level = levelObj.AddComponent<LevelManager>();
@@ -120,6 +120,12 @@ public static class GameSceneBuilder
         level.currentMapId = 0;
 
         var stats = new SceneObject("RunStats").AddComponent<RunStats>();
+        var bests = new SceneObject("PersonalBests").AddComponent<PersonalBests>();
+        bests.player = player;
+        player.Ate += bests.OnAte;
+        level.MapWon += bests.OnMapWon;
+        days.DayEnded += bests.OnDayEnded;
+        if (player.combo is { } runCombo) runCombo.ComboChanged += bests.OnComboChanged;
 
         // Developer overlays: in the scene, switched off; F3 steps through them.
         var diagnostics = new SceneObject("Diagnostics");
@@ -147,6 +153,13 @@ public static class GameSceneBuilder
             bot.enemyParent = enemyParent;
             bot.selectItem = ui.Night.Select;
             bot.spawnPoints = spawnPoints;
+            if (options.Showcase is { } moment)
+            {
+                var show = bot.SceneObject.AddComponent<Showcase>();
+                show.moment = moment;
+                show.dayManager = days;
+                show.player = player;
+            }
             (bot.minX, bot.maxX, bot.minY, bot.maxY) = (layout.MinX, layout.MaxX, layout.MinY, layout.MaxY);
         }
         options.OnComposed?.Invoke(new ComposedGame(player, ui.Joystick, cam));

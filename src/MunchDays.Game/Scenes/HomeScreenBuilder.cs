@@ -56,6 +56,8 @@ public static class HomeScreenBuilder
         var settings = Button<MyButton>("BtnSetting", t, new Vector2(1f, 1f), SettingSize, SettingPosition, "button_teal", icon: "icon_settings");
         settings.OnClick.AddListener(screen.OnBtnSettingClick);
 
+        BestsPanelBuilder.Build(t);
+
         var hint = Rect("Hint", t, Bottom, HintSize, HintPosition);
         Image(hint, "plate");
         hint.SceneObject.AddComponent<FitToWidth>().width = HintSize.X + 20f;

@@ -20,10 +20,10 @@ public static class NightBuilder
     public const float BandReach = 3000f;
     private static readonly Color NightColor = Palette.Night.WithAlpha(0.94f);
 
-    private static readonly Vector2 CardSize = new(980f, 470f);
+    private static readonly Vector2 CardSize = new(980f, 420f);
     private static readonly Vector2 ChoiceSize = new(210f, 270f);
     private const float ChoiceSpacing = 232f;
-    private const float ChoiceY = -16f;
+    private const float ChoiceY = -36f;
     private const float ChoiceIcon = 112f;
     private static readonly Vector2 CloseSize = new(84f, 84f);
 

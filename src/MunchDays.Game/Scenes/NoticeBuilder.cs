@@ -30,7 +30,8 @@ public static class NoticeBuilder
     private const float WarningBlink = 0.6f;
     private const float WarningEdgeHigh = 0.75f;
     private const float WarningEdgeLow = 0.3f;
-    private const float WarningDuration = 3f;
+    /// <summary>Up from 3 s before the wave until its first rows are in.</summary>
+    private const float WarningDuration = 5.5f;
 
     public static SceneObject NightNotice(Transform t)
     {

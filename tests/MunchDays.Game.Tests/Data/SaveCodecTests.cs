@@ -184,4 +184,62 @@ public sealed class SaveCodecTests
             default: if (bytes.Count > 0) bytes[at] ^= (byte)(1 << random.Next(8)); break;
         }
     }
+
+    /// <summary>A save as builds before the personal bests wrote it: level, user and currency records only.</summary>
+    private static byte[] SaveWithoutBests()
+    {
+        var body = new List<byte>();
+        void Record(params byte[][] fields)
+        {
+            var rec = fields.SelectMany(f => f).ToArray();
+            body.AddRange(BitConverter.GetBytes(rec.Length));
+            body.AddRange(rec);
+        }
+        Record(BitConverter.GetBytes(2), BitConverter.GetBytes(5));
+        Record([0, 1, 0, 1, 0]);
+        Record(BitConverter.GetBytes(1), BitConverter.GetBytes((int)CurrencyType.GOLD), BitConverter.GetBytes(50));
+        var file = new byte[SaveCodec.HeaderSize + body.Count];
+        "MDSV"u8.CopyTo(file);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(8), (uint)body.Count);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(12), System.IO.Hashing.Crc32.HashToUInt32(body.ToArray()));
+        body.CopyTo(file, SaveCodec.HeaderSize);
+        return file;
+    }
+
+    [Fact]
+    public void Personal_bests_round_trip_and_a_save_from_before_them_reads_zeros()
+    {
+        var g = Sample();
+        g.dataBest = new DataBest(9, 3, 7, 15, 1234);
+        var b = SaveCodec.TryDecode(SaveCodec.Encode(g), out _)!.dataBest;
+        Assert.Equal((9, 3, 7, 15, 1234), (b.bestLevel, b.mapsCleared, b.mostDays, b.bestCombo, b.totalEaten));
+
+        var old = SaveCodec.TryDecode(SaveWithoutBests(), out string error);
+        Assert.NotNull(old);
+        Assert.Equal("", error);
+        Assert.Equal((2, 5), (old.dataLevel.currentLevelId, old.dataLevel.highestLevelId));
+        Assert.False(old.dataUser.isNoAd);
+        Assert.True(old.dataUser.isVibrationOn);
+        Assert.Equal(50, old.dataCurrency.data[CurrencyType.GOLD]);
+        var z = old.dataBest;
+        Assert.Equal((0, 0, 0, 0, 0), (z.bestLevel, z.mapsCleared, z.mostDays, z.bestCombo, z.totalEaten));
+    }
+
+    [Fact]
+    public void A_personal_best_below_zero_is_damage()
+    {
+        var g = Sample();
+        g.dataBest = new DataBest(3, 0, -1, 0, 0);
+        Assert.Null(SaveCodec.TryDecode(SaveCodec.Encode(g), out string error));
+        Assert.Contains("below zero", error);
+    }
+
+    [Fact]
+    public void Totals_stop_at_the_top_of_their_range()
+    {
+        var b = new DataBest(4, int.MaxValue - 1, 2, 3, int.MaxValue - 5);
+        b.Add(level: 2, mapsCleared: 5, days: 6, combo: 1, eaten: 10);
+        Assert.Equal((4, int.MaxValue, 6, 3, int.MaxValue), (b.bestLevel, b.mapsCleared, b.mostDays, b.bestCombo, b.totalEaten));
+    }
 }

@@ -24,7 +24,7 @@ public sealed class GameHarness : IDisposable
     private readonly bool ownsDirectory;
     private ComposedGame? composed;
 
-    public GameHarness(string? dataDir = null, int seed = 1, bool throughLoadingScene = false, string? contentFolder = null, bool autoplay = false, int? secondsPerDay = null)
+    public GameHarness(string? dataDir = null, int seed = 1, bool throughLoadingScene = false, string? contentFolder = null, bool autoplay = false, int? secondsPerDay = null, string? showcase = null)
     {
         ownsDirectory = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("md-game-").FullName;
@@ -37,7 +37,7 @@ public sealed class GameHarness : IDisposable
             Audio = Audio,
             Logger = new Logger { WriteToConsole = false },
         });
-        GameScenes.Register(Runtime, new GameOptions { Seed = seed, ContentFolder = contentFolder, Autoplay = autoplay, SecondsPerDay = secondsPerDay, OnComposed = c => composed = c });
+        GameScenes.Register(Runtime, new GameOptions { Seed = seed, ContentFolder = contentFolder, Autoplay = autoplay, SecondsPerDay = secondsPerDay, Showcase = showcase, OnComposed = c => composed = c });
         Runtime.WithCurrent(() => Runtime.Scenes.LoadScene(throughLoadingScene ? GameScenes.LoadingIndex : GameScenes.GameIndex));
     }
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text;
+using MunchDays.Desktop.Rendering;
+using MunchDays.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = MunchDays.Engine.Rendering.Texture2D;
+
+namespace MunchDays.Stress;
+
+/// <summary>
+/// The baseline: the game's own picture of one frame (its quads from the same textures at the same
+/// sizes, its labels in the same font) drawn as plain raylib calls, with no engine behind it and each
+/// label as one quad per glyph, no outline copies. What the window can do for this picture.
+/// </summary>
+public sealed unsafe class BarePicture
+{
+    private readonly struct Quad(Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color color)
+    {
+        public readonly Raylib_cs.Texture2D Texture = texture;
+        public readonly Rectangle Source = source;
+        public readonly Rectangle Dest = dest;
+        public readonly Vector2 Origin = origin;
+        public readonly float Rotation = rotation;
+        public readonly Raylib_cs.Color Color = color;
+    }
+
+    private readonly struct Label(byte[] utf8, Vector2 at, float size, Raylib_cs.Color color)
+    {
+        public readonly byte[] Utf8 = utf8;
+        public readonly Vector2 At = at;
+        public readonly float Size = size;
+        public readonly Raylib_cs.Color Color = color;
+    }
+
+    private readonly List<Quad> quads = new();
+    private readonly List<Label> labels = new();
+    private readonly List<int> order = new(); // >= 0 quad index, < 0 ~label index: the game's drawing order
+    private readonly GameFont font;
+    private readonly Raylib_cs.Color background;
+
+    public long DrawCalls { get; private set; }
+    public long Vertices { get; private set; }
+
+    /// <summary>Copies the picture of <paramref name="list"/>; GPU copies of its textures come from <paramref name="textures"/>.</summary>
+    public BarePicture(RenderList list, GpuTextureCache textures, GameFont font)
+    {
+        this.font = font;
+        background = ColorConvert.ToRaylib(list.Background);
+        int glyphs = 0;
+        foreach (ref var c in list.Commands)
+        {
+            if (c.Color.A <= 0f) continue;
+            if (c.Kind == RenderCommandKind.Text)
+            {
+                if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0f)) continue;
+                var bytes = Encoding.UTF8.GetBytes(c.Text + "\0");
+                float width;
+                fixed (byte* p = bytes) width = font.LineWidth(p, c.FontSize);
+                int column = (int)c.Alignment % 3, row = (int)c.Alignment / 3;
+                float left = column == 0 ? 0f : column == 1 ? (c.Dest.Width - width) * 0.5f : c.Dest.Width - width;
+                float top = row == 0 ? 0f : row == 1 ? (c.Dest.Height - c.FontSize) * 0.5f : c.Dest.Height - c.FontSize;
+                order.Add(~labels.Count);
+                labels.Add(new Label(bytes, new Vector2(MathF.Round(c.Dest.X + left), MathF.Round(c.Dest.Y + top)), c.FontSize, ColorConvert.ToRaylib(c.Color)));
+                glyphs += c.Text.Length;
+                continue;
+            }
+            var texture = c.Texture ?? EngineTexture.White;
+            var handle = textures.Get(texture);
+            var s = c.Source;
+            if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
+            var source = new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height);
+            var d = c.Dest;
+            order.Add(quads.Count);
+            quads.Add(new Quad(handle, source, new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height), c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color)));
+        }
+        Vertices = (quads.Count + glyphs) * 4L;
+    }
+
+    public int QuadCount => quads.Count;
+    public int LabelCount => labels.Count;
+
+    public void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background);
+        uint bound = 0;
+        long calls = 0;
+        foreach (int i in order)
+        {
+            if (i >= 0)
+            {
+                var q = quads[i];
+                if (q.Texture.Id != bound) { bound = q.Texture.Id; calls++; }
+                Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Color);
+            }
+            else
+            {
+                var l = labels[~i];
+                ref readonly var face = ref font.Face(l.Size);
+                if (face.Texture.Id != bound) { bound = face.Texture.Id; calls++; }
+                fixed (byte* p = l.Utf8) Raylib.DrawTextEx(face, (sbyte*)p, l.At, font.EffectiveSize(l.Size), font.Spacing(l.Size), l.Color);
+            }
+        }
+        Raylib.EndDrawing();
+        DrawCalls = calls;
+    }
+}
