@@ -186,7 +186,8 @@ public sealed class ParticleSystemTests : IDisposable
             p.ColorOverLife = ColorGradient.FadeOut(Color.White);
             p.MaxParticles = 200;
         });
-        f.Runtime.StepFrames(120);
+        // Long enough for every path to have run many times (cycles, deaths, the pool full).
+        f.Runtime.StepFrames(400);
         long before = GC.GetAllocatedBytesForCurrentThread();
         f.Runtime.StepFrames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
