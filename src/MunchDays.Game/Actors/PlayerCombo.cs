@@ -1,7 +1,7 @@
-using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Tweens;
 using MunchDays.Engine.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Actors;
 
@@ -32,13 +32,7 @@ public sealed class PlayerCombo : Component
         objCombo?.SetActive(true);
         killCount += numberEnemy;
         if (tmpCombo is not null) tmpCombo.Value = ComboText(killCount);
-        if (objCombo is not null)
-        {
-            var t = objCombo.Transform;
-            t.DOKill();
-            t.LocalScale = Vector3.One;
-            t.DOPunchScale(new Vector3(0.15f, 0.15f, 0.15f), 0.15f, 1, 1f, relative: true);
-        }
+        if (objCombo is not null) Punch.Scale(objCombo.Transform, 0.15f, 0.15f);
         // The slider's emptying is the window; without a slider a plain timer keeps it.
         window.Kill();
         if (imgSlider is not null)

@@ -118,7 +118,7 @@ public static class SaveCodec
             error = e.Message;
             return null;
         }
-        catch (OutOfMemoryException e)
+        catch (Exception e)
         {
             // Whatever went wrong, a file this build cannot decode is unreadable, never a crash.
             error = $"cannot be decoded ({e.GetType().Name}: {e.Message})";

@@ -67,8 +67,10 @@ public sealed class DayManager : Component
         };
         onDayOpened = () =>
         {
-            GameManager.Instance!.timeScale = 1f;
-            Runtime.Time.TimeScale = 1f;
+            var game = GameManager.Instance!;
+            game.timeScale = 1f;
+            // Paused during the dawn: the day starts when the pause popup lets go, at the speed it restores.
+            if (!game.isPause) Runtime.Time.TimeScale = 1f;
             if (coverGroup is not null) coverGroup.BlocksRaycasts = false;
             imgCover?.SceneObject.SetActive(false);
             // Stopped during the dawn (the level was cleared): no new countdown.
@@ -106,6 +108,8 @@ public sealed class DayManager : Component
         currentSec = secPerDay;
         ShowCount();
         phase = Phase.Counting;
+        // A day cut short near its end (a win) leaves no notice up into the next one.
+        NightNotice?.Invoke(false);
         DayStarted?.Invoke(dayIndex);
         CountDownDayAsync().Forget();
     }
@@ -223,13 +227,7 @@ public sealed class DayManager : Component
         if (phase != Phase.Night) phase = Phase.Idle;
     }
 
-    private void CancelCountdown()
-    {
-        if (cts is null) return;
-        cts.Cancel();
-        cts.Dispose();
-        cts = null;
-    }
+    private void CancelCountdown() => Cancellation.End(ref cts);
 
     // The countdown belongs to this component and ends with it.
     protected override void OnDisable() => CancelCountdown();

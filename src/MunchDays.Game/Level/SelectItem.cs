@@ -4,6 +4,7 @@ using MunchDays.Engine.Tweens;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Flow;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Level;
 
@@ -35,9 +36,7 @@ public sealed class SelectItem : Component
     {
         open = true;
         if (panel is null) return;
-        panel.DOKill();
-        panel.LocalScale = Vector3.One;
-        panel.DOPunchScale(new Vector3(0.15f, 0.15f, 0.15f), 0.15f, 1, 1f, relative: true).SetUpdate(true);
+        Punch.Scale(panel, 0.15f, 0.15f, realtime: true);
     }
 
     public void Hide()

@@ -87,13 +87,7 @@ public sealed class SpawnCriticalWave : Component
 
     public bool IsInRange(Vector2 pos) => minX <= pos.X && pos.X <= maxX && minY <= pos.Y && pos.Y <= maxY;
 
-    public void Stop()
-    {
-        if (cts is null) return;
-        cts.Cancel();
-        cts.Dispose();
-        cts = null;
-    }
+    public void Stop() => Cancellation.End(ref cts);
 
     // The wave belongs to this component and ends with it.
     protected override void OnDisable() => Stop();

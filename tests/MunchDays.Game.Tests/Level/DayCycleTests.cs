@@ -90,6 +90,19 @@ public sealed class DayCycleTests
     }
 
     [Fact]
+    public void A_map_won_under_the_night_notice_starts_the_next_without_it()
+    {
+        using var h = GameHarness.QuietDay();
+        h.UntilSecondsLeft(1);
+        Assert.True(h.Screen<ScreenInGame>().objNightNoti!.ActiveSelf);
+        h.Runtime.WithCurrent(() => h.Game.OnWin());
+        h.StepUntil(() => h.Popup<PopupWin>().IsShow(), 3f);
+        Assert.True(h.Click(h.Popup<PopupWin>(), "BtnNext"));
+        Assert.Equal((1, 60), (h.Days.dayIndex, h.Days.currentSec));
+        Assert.False(h.Screen<ScreenInGame>().objNightNoti!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_day_of_no_seconds_falls_to_night_at_once()
     {
         using var h = GameHarness.QuietDay(secondsPerDay: 0);

@@ -95,6 +95,19 @@ public sealed class NightTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_during_the_dawn_holds_the_day_until_it_is_let_go()
+    {
+        Nightfall();
+        Assert.True(h.Click(Select, "BtnClose"));
+        h.Runtime.WithCurrent(() => h.Find<HotKeys>().TogglePause());
+        h.Seconds(1.5f);
+        Assert.True(h.Popup<PopupPause>().IsShow());
+        Assert.Equal(0f, h.Runtime.Time.TimeScale);
+        Assert.True(h.Click(h.Popup<PopupPause>(), "BtnContinute"));
+        Assert.Equal(1f, h.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void Nothing_under_the_night_can_be_pressed_but_the_panel()
     {
         Nightfall();
