@@ -6,7 +6,8 @@ namespace MunchDays.Engine.Rendering;
 /// <summary>
 /// Stands in for a skinned mesh: draws a list of sprite parts (a character built from shapes, or a
 /// skeleton's attachments), or one sprite when the list is empty. Parts draw in list order; its
-/// "material" colour and the per-renderer "_Color" override tint every part. Parts are worked out in
+/// "material" colour and the per-renderer "_Color" override tint every part. A "_BaseMap" texture
+/// override replaces the single sprite's picture (not the parts'). Parts are worked out in
 /// the renderer's space when they change, not every frame.
 /// </summary>
 public sealed class MeshRenderer : Renderer
@@ -218,7 +219,10 @@ public sealed class MeshRenderer : Renderer
             var sprite = Sprite;
             if (sprite is null) return false;
             QuadGeometry.Compute(world, Size ?? sprite.WorldSize, sprite.Pivot, false, false, out var g);
-            return g.Emit(system, view, sprite, tint, order);
+            var baseMap = BaseMap;
+            return baseMap is null
+                ? g.Emit(system, view, sprite, tint, order)
+                : g.Emit(system, view, baseMap, new RectF(0, 0, baseMap.Width, baseMap.Height), tint, order);
         }
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f) return CollectAxisAligned(system, view, world, tint, order);

@@ -52,15 +52,19 @@ internal struct QuadGeometry
     public readonly Bounds2D Bounds => new(new Vector2(MinX, MinY), new Vector2(MaxX, MaxY));
 
     /// <summary>Appends the quad unless it is outside the view; true when drawn.</summary>
-    public readonly bool Emit(RenderSystem system, in RenderView view, Sprite sprite, Color color, int sortingOrder)
+    public readonly bool Emit(RenderSystem system, in RenderView view, Sprite sprite, Color color, int sortingOrder) =>
+        Emit(system, view, sprite.Texture, sprite.Region, color, sortingOrder);
+
+    /// <summary>As above with a texture region of one's own (a renderer's "_BaseMap" override draws its whole texture).</summary>
+    public readonly bool Emit(RenderSystem system, in RenderView view, Texture2D texture, RectF region, Color color, int sortingOrder)
     {
         if (view.Culls(MinX, MinY, MaxX, MaxY)) return false;
         float ppu = view.PixelsPerUnit;
         float wpx = Width * ppu, hpx = Height * ppu;
         float ox = Fx * wpx, oy = (1f - Fy) * hpx;
-        ref var c = ref system.Emit(sortingOrder, RenderCommandKind.Quad, sprite.Texture);
-        c.Texture = sprite.Texture;
-        c.Source = sprite.Region;
+        ref var c = ref system.Emit(sortingOrder, RenderCommandKind.Quad, texture);
+        c.Texture = texture;
+        c.Source = region;
         c.Dest = new RectF(view.ScreenX(PivotX) - ox, view.ScreenY(PivotY) - oy, wpx, hpx);
         c.Origin = new Vector2(ox, oy);
         c.Rotation = -Degrees;

@@ -90,6 +90,12 @@ public abstract class Renderer : Component
         tinted = overrides.TryGetColor(PropertyBlock.ColorId, out tint);
     }
 
+    /// <summary>The property whose texture override replaces the drawn sprite's picture.</summary>
+    public static readonly int BaseMapId = PropertyBlock.PropertyToId("_BaseMap");
+
+    /// <summary>A "_BaseMap" texture override, drawn whole over the sprite's quad; null when none.</summary>
+    private protected Texture2D? BaseMap => overrides is null || overrides.IsEmpty ? null : overrides.GetTexture(BaseMapId);
+
     /// <summary>Colour × the first material's colour × the "_Color" override, if any.</summary>
     private protected Color Tinted(Color color)
     {

@@ -3,7 +3,7 @@ using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Rendering;
 
-/// <summary>Draws one sprite with its pivot at the object's position.</summary>
+/// <summary>Draws one sprite with its pivot at the object's position (a "_BaseMap" texture override draws in its place).</summary>
 public sealed class SpriteRenderer : Renderer
 {
     public Sprite? Sprite { get; set; }
@@ -41,6 +41,9 @@ public sealed class SpriteRenderer : Renderer
         var sprite = Sprite;
         if (sprite is null) return false;
         Geometry(out var g);
-        return g.Emit(system, view, sprite, Tinted(Color), SortingOrder);
+        var baseMap = BaseMap;
+        return baseMap is null
+            ? g.Emit(system, view, sprite, Tinted(Color), SortingOrder)
+            : g.Emit(system, view, baseMap, new RectF(0, 0, baseMap.Width, baseMap.Height), Tinted(Color), SortingOrder);
     }
 }

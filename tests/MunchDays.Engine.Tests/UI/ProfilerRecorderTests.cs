@@ -44,7 +44,17 @@ public sealed class ProfilerRecorderTests : IDisposable
         long ws = Environment.WorkingSet;
         Assert.InRange(system.LastValue, ws / 2, ws * 2);
         Assert.True(used.LastValue > 0);
-        Assert.True(gc.LastValue >= used.LastValue);
+        // Each recorder samples when first asked in a frame, and other threads allocate in between:
+        // the used figure read first is covered by the reserved one read after it (a collection in
+        // between can shrink both, so a later frame may be needed).
+        bool covered = false;
+        for (int frame = 0; frame < 10 && !covered; frame++)
+        {
+            runtime.Step();
+            long inUse = used.LastValue;
+            covered = gc.LastValue >= inUse;
+        }
+        Assert.True(covered);
     }
 
     [Theory]

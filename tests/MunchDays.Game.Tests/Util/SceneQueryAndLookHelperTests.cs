@@ -101,9 +101,16 @@ public sealed class SceneQueryAndLookHelperTests : IDisposable
     public void Renderer_looks_go_through_the_block_and_the_material_list()
     {
         var r = f.Make(() => f.Object("r").AddComponent<SpriteRenderer>());
+        r.Sprite = new Sprite("s", new Texture2D("atlas", 64, 64), new RectF(16, 16, 8, 8));
         var block = new PropertyBlock();
         var blue = new Color(0f, 0f, 1f, 1f);
         var texture = new Texture2D("tex", 4, 4);
+        RenderCommand Drawn()
+        {
+            f.Runtime.Step();
+            return ((NullRenderBackend)f.Runtime.Render.Backend).LastFrame[0];
+        }
+        Assert.Equal("atlas", Drawn().Texture!.Name);
         FrameworkUtility.SetColor(r, blue);
         FrameworkUtility.ChangeColorProp(r, Color.Yellow);
         FrameworkUtility.ChangeTextureProp(r, texture);
@@ -111,6 +118,11 @@ public sealed class SceneQueryAndLookHelperTests : IDisposable
         Assert.Equal(blue, block.GetColor("_Color"));
         Assert.Equal(Color.Yellow, block.GetColor("_BaseMap"));
         Assert.Same(texture, block.GetTexture("_BaseMap"));
+        // The override is drawn whole in the sprite's place, tinted by "_Color".
+        var drawn = Drawn();
+        Assert.Same(texture, drawn.Texture);
+        Assert.Equal(new RectF(0, 0, 4, 4), drawn.Source);
+        Assert.Equal(blue, drawn.Color);
 
         var a = new Material("a");
         var b = new Material("b");
