@@ -39,6 +39,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => held[(int)key] && !wasHeld[(int)key];
     public bool GetKeyUp(Key key) => !held[(int)key] && wasHeld[(int)key];
 
+    /// <summary>Some key went down this frame (the player is at the controls).</summary>
+    public bool AnyKeyDown { get; private set; }
+
     /// <summary>Back key (Escape) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
@@ -47,6 +50,9 @@ public sealed class InputState
     {
         PointerDown = PointerHeld && !pointerWasHeld;
         PointerUp = !PointerHeld && pointerWasHeld;
+        bool any = false;
+        for (int i = 0; i < held.Length && !any; i++) any = held[i] && !wasHeld[i];
+        AnyKeyDown = any;
     }
 
     /// <summary>Called at the end of a frame so the next frame's edges compare with this one.</summary>

@@ -176,6 +176,25 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void Continuing_the_idle_pause_by_key_does_not_pause_again_at_once()
+    {
+        using var h = new GameHarness().Boot();
+        Start(h);
+        h.Seconds(PlayerMovementIdle + 0.5f);
+        Assert.True(h.Game.isPause && h.Popup<PopupPause>().IsShow());
+        h.PressKeys(Key.Enter);
+        h.Seconds(2f);
+        Assert.False(h.Game.isPause);
+        Assert.False(h.Popup<PopupPause>().IsShow());
+        Assert.Equal(1f, h.Runtime.Time.TimeScale);
+        // Left alone again, it pauses again in time.
+        h.Seconds(PlayerMovementIdle);
+        Assert.True(h.Game.isPause);
+    }
+
+    private const float PlayerMovementIdle = MunchDays.Game.Actors.PlayerMovement.IdleSeconds;
+
+    [Fact]
     public void M_mutes_and_unmutes_through_the_settings_switches_and_saves()
     {
         using var h = new GameHarness().Boot();
