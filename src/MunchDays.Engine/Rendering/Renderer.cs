@@ -17,6 +17,8 @@ public abstract class Renderer : Component
     internal int RegistrySlot = -1;
     internal RendererBand? Band;
     private int sortingOrder;
+    /// <summary>The static layer that draws this renderer into its picture, if any.</summary>
+    internal StaticLayer? CachedBy;
     /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
     private protected Transform? cachedTransform;
     internal long DrawnFrame = -1;
