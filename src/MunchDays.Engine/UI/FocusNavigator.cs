@@ -59,26 +59,9 @@ public sealed class FocusNavigator
     }
     private RectTransform? indicator;
 
-    internal void AddScope(FocusScope scope)
-    {
-        if (scope.ScopeSlot >= 0) return;
-        scope.ScopeSlot = scopes.Count;
-        scopes.Add(scope);
-    }
+    internal void AddScope(FocusScope scope) => SlotList.Add(scopes, scope);
 
-    internal void RemoveScope(FocusScope scope)
-    {
-        int slot = scope.ScopeSlot;
-        if (slot < 0) return;
-        int last = scopes.Count - 1;
-        if (slot != last)
-        {
-            scopes[slot] = scopes[last];
-            scopes[slot].ScopeSlot = slot;
-        }
-        scopes.RemoveAt(last);
-        scope.ScopeSlot = -1;
-    }
+    internal void RemoveScope(FocusScope scope) => SlotList.Remove(scopes, scope);
 
     /// <summary>Shows the focus on <paramref name="target"/> if it can take it (harness and game code).</summary>
     public bool FocusOn(Selectable target)
