@@ -25,7 +25,6 @@ public sealed class FocusNavigator
     private readonly List<FocusScope> scopes = new();
     private Direction heldDirection;
     private float repeatTimer;
-    private Transform? indicatorHome;
 
     internal FocusNavigator(Runtime runtime, UISystem ui, List<Selectable> selectables)
     {
@@ -53,7 +52,6 @@ public sealed class FocusNavigator
         set
         {
             indicator = value;
-            indicatorHome = value?.Transform.Parent;
             value?.SceneObject.SetActive(false);
         }
     }
@@ -71,18 +69,6 @@ public sealed class FocusNavigator
         IsVisible = true;
         PlaceIndicator();
         return true;
-    }
-
-    /// <summary>Every control of the top scope that can take the focus, in reading order (tests, tools).</summary>
-    public List<Selectable> Candidates()
-    {
-        ui.UpdateLayout();
-        var top = TopScope();
-        var list = new List<Selectable>();
-        for (int i = 0; i < selectables.Count; i++)
-            if (CanFocus(selectables[i]) && ScopeOf(selectables[i]) == top) list.Add(selectables[i]);
-        list.Sort((a, b) => ReadsBefore(Centre(a), Centre(b)) ? -1 : ReadsBefore(Centre(b), Centre(a)) ? 1 : 0);
-        return list;
     }
 
     /// <summary>UI phase, after pointer routing (the layout is current).</summary>
@@ -286,14 +272,6 @@ public sealed class FocusNavigator
             ind.Transform.SetAsLastSibling();
         }
         if (!ind.SceneObject.ActiveSelf) ind.SceneObject.SetActive(true);
-    }
-
-    /// <summary>Puts the indicator back where it was built (before its current parent goes away).</summary>
-    public void ReleaseIndicator()
-    {
-        if (indicator is null || !indicator.IsAlive) return;
-        indicator.SceneObject.SetActive(false);
-        if (indicatorHome is not null && indicatorHome.SceneObject.IsAlive) indicator.Transform.SetParent(indicatorHome, worldPositionStays: false);
     }
 
     private enum Direction { None, Up, Down, Left, Right }
