@@ -1,4 +1,5 @@
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Game.Audio;
 using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Tests.Harness;
@@ -40,6 +41,51 @@ public sealed class BootTests
         Assert.Equal((false, true, true, true, true), (u.isNoAd, u.isVibrationOn, u.isMusicOn, u.isSoundOn, u.isFirstTouch));
         Assert.Equal((0, 0), (saved.dataLevel.currentLevelId, saved.dataLevel.highestLevelId));
         Assert.Empty(saved.dataCurrency.data);
+    }
+
+    [Fact]
+    public void The_managers_come_up_once_each_in_order_data_audio_game_interface_home_level()
+    {
+        using var h = new GameHarness();
+        int homeStates = 0;
+        Action<GameState> onState = s => { if (s == GameState.HOME) homeStates++; };
+        GameManager.OnGameStateChange += onState;
+        try
+        {
+            // Each start-up is seen by what it does: the audio manager copies the sound switch
+            // (on in a new save, off before), the game manager enters HOME, the level manager picks a row.
+            var seen = new Dictionary<string, long>();
+            void Mark(string what, bool now)
+            {
+                if (now && !seen.ContainsKey(what)) seen[what] = h.Runtime.Time.FrameCount;
+            }
+            h.StepUntil(() =>
+            {
+                Mark("data", h.Runtime.Log.Contains("[DataManager] Initialize"));
+                Mark("audio", h.Runtime.Scenes.FindFirst<AudioManager>() is { IsSoundOn: true });
+                Mark("game", h.Runtime.Scenes.FindFirst<GameManager>() is { currentState: GameState.HOME });
+                Mark("ui", h.Runtime.Log.Contains("UIManager OnInit"));
+                Mark("home", h.Runtime.Scenes.FindFirst<ScreenHome>() is { isShow: true });
+                Mark("level", h.Runtime.Scenes.FindFirst<MunchDays.Game.Level.LevelManager>()?.currentData is not null);
+                return seen.Count == 6;
+            });
+            string[] order = ["data", "audio", "game", "ui", "home", "level"];
+            for (int i = 1; i < order.Length; i++)
+                Assert.True(seen[order[i]] > seen[order[i - 1]], $"{order[i]} came up at frame {seen[order[i]]}, not after {order[i - 1]} ({seen[order[i - 1]]})");
+
+            // Change what each start-up reads or sets behind its back: one that ran again would undo it.
+            var marker = new MunchDays.Game.Config.StageConfigData();
+            h.Data.Data.dataUser.isSoundOn = false;
+            h.Level.currentData = marker;
+            h.Seconds(2f);
+            Assert.True(h.AudioManager.IsSoundOn, "the audio manager started up twice");
+            Assert.Same(marker, h.Level.currentData);
+            Assert.Equal(1, homeStates);
+            Assert.Equal(0, h.CountLogged("Game is in HOME already!"));
+            Assert.Equal(1, h.CountLogged("[DataManager] Initialize"));
+            Assert.Equal(1, h.CountLogged("UIManager OnInit"));
+        }
+        finally { GameManager.OnGameStateChange -= onState; }
     }
 
     [Fact]

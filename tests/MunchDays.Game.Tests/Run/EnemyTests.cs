@@ -109,6 +109,26 @@ public sealed class EnemyTests : IDisposable
         int free = pool.CountFree(PoolKind.ENEMY);
         h.Seconds(4f);
         Assert.Equal(free, pool.CountFree(PoolKind.ENEMY));
+        // The leave routine woke to a dead enemy: it neither faded it in the pool nor sent it back again.
+        Assert.Equal(1f, Alpha(e), 3);
+        Assert.False(pool.IsLive(e.SceneObject));
+        Assert.False(e.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_coming_back_and_leaving_again_runs_one_leave_routine()
+    {
+        var e = Leaver();
+        h.StepUntil(() => e.isHide, 3f);
+        var view = h.Composed.Camera.ViewBounds;
+        h.Step();
+        int pending = h.Runtime.Async.PendingCount;
+        // Back in view for a moment, then out again through the same edge.
+        h.Runtime.WithCurrent(() => e.Transform.Position = new Vector3(view.Max.X - 1.5f, -3.8f, 0f));
+        h.Step(3);
+        h.Runtime.WithCurrent(() => e.Transform.Position = new Vector3(view.Max.X + 2f, -3.8f, 0f));
+        h.Step(3);
+        Assert.Equal(pending, h.Runtime.Async.PendingCount);
     }
 
     [Fact]

@@ -72,6 +72,17 @@ public sealed class SpawnTests : IDisposable
             Assert.Equal(e.Transform.Position.X >= px ? -1f : 1f, e.movement!.direction.X);
     }
 
+    [Theory]
+    [InlineData(-0.5f, 1f)]
+    [InlineData(0f, -1f)] // level with the player: it walks left
+    [InlineData(0.5f, -1f)]
+    public void A_spawned_enemy_walks_towards_the_player_and_left_when_level_with_it(float dx, float walk)
+    {
+        h.Runtime.WithCurrent(() => h.Player.Transform.Position = new Vector3(1.25f, 0f, 0f));
+        var e = h.SpawnEnemy(1, 1, 1, new Vector2(1.25f + dx, 2f));
+        Assert.Equal(walk, e.movement!.direction.X);
+    }
+
     [Fact]
     public void Spawn_points_that_never_fall_inside_the_field_log_once_and_place_enemies_inside()
     {
