@@ -49,6 +49,12 @@ public sealed unsafe class BarePicture
         int glyphs = 0;
         foreach (ref var c in list.Commands)
         {
+            if (c.Kind == RenderCommandKind.Layer)
+            {
+                // The still background: painted once, like the game does, and put up in one quad.
+                if (c.Layer is not null) AddBackdrop(c.Layer, textures);
+                continue;
+            }
             if (c.Color.A <= 0f) continue;
             if (c.Kind == RenderCommandKind.Text)
             {
@@ -73,7 +79,29 @@ public sealed unsafe class BarePicture
             order.Add(quads.Count);
             quads.Add(new Quad(handle, source, new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height), c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color)));
         }
-        Vertices = (quads.Count + glyphs) * 4L;
+        Vertices = (quads.Count + glyphs + (backdrop.Id != 0 ? 1 : 0)) * 4L;
+    }
+
+    private RenderTexture2D backdrop;
+
+    private void AddBackdrop(RenderList layer, GpuTextureCache textures)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        backdrop = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(backdrop);
+        Raylib.ClearBackground(ColorConvert.ToRaylib(layer.Background));
+        foreach (ref var c in layer.Commands)
+        {
+            if (c.Kind != RenderCommandKind.Quad || c.Color.A <= 0f) continue;
+            var texture = c.Texture ?? EngineTexture.White;
+            var s = c.Source;
+            if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
+            var d = c.Dest;
+            Raylib.DrawTexturePro(textures.Get(texture), new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height),
+                new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height), c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color));
+        }
+        Raylib.EndTextureMode();
+        order.Add(int.MinValue);
     }
 
     public int QuadCount => quads.Count;
@@ -87,6 +115,17 @@ public sealed unsafe class BarePicture
         long calls = 0;
         foreach (int i in order)
         {
+            if (i == int.MinValue)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                if (backdrop.Texture.Id != bound) { bound = backdrop.Texture.Id; calls++; }
+                Raylib.DrawTextureRec(backdrop.Texture, new Rectangle(0, 0, backdrop.Texture.Width, -backdrop.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                bound = 0;
+                continue;
+            }
             if (i >= 0)
             {
                 var q = quads[i];

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private string? capturePath;
     private bool captureResult;
     private RenderBatch* batch;
+    private readonly Dictionary<RenderList, LayerPicture> layers = new(ReferenceEqualityComparer.Instance);
     private readonly OutlinedGlyphs? outlined, outlinedBold;
     // The outline shader is on, and the outline colour it was given.
     private bool outlineShaderOn;
@@ -126,12 +127,72 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Bind((c.Font == FontFace.Bold && text.Bold is not null ? text.Bold : text.Font).TextureId(c.FontSize));
                 Count(text.Draw(ref c));
             }
+            else if (c.Kind == RenderCommandKind.Layer)
+            {
+                PlainShader();
+                DrawLayer(ref c, width, height);
+            }
             else
             {
                 PlainShader();
                 DrawQuad(ref c, width, height);
             }
         }
+    }
+
+    /// <summary>
+    /// Puts up a static layer's picture: painted into a texture the size of the screen when its
+    /// content or the screen changes, then copied over the screen in one quad with blending off
+    /// (the picture is opaque: it starts from the frame's background colour).
+    /// </summary>
+    private void DrawLayer(ref RenderCommand c, int width, int height)
+    {
+        var layer = c.Layer;
+        if (layer is null || width <= 0 || height <= 0) return;
+        if (!layers.TryGetValue(layer, out var picture))
+        {
+            picture = new LayerPicture();
+            layers.Add(layer, picture);
+        }
+        if (picture.Version != c.LayerVersion || picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height)
+        {
+            if (picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height)
+            {
+                if (picture.Texture.Id != 0) Raylib.UnloadRenderTexture(picture.Texture);
+                picture.Texture = Raylib.LoadRenderTexture(width, height);
+            }
+            var outerClip = clip;
+            SetClip(default);
+            Raylib.BeginTextureMode(picture.Texture);
+            Raylib.ClearBackground(ColorConvert.ToRaylib(layer.Background));
+            DrawList(layer);
+            PlainShader();
+            SetClip(default);
+            Raylib.EndTextureMode();
+            StateChanged();
+            SetClip(outerClip);
+            picture.Version = c.LayerVersion;
+            LayerPaints++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var texture = picture.Texture.Texture;
+        Bind(texture.Id);
+        // Render textures are stored bottom-up.
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Count(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        StateChanged();
+    }
+
+    /// <summary>Times a static layer's picture was painted (it should be rare: start, resizes).</summary>
+    public long LayerPaints { get; private set; }
+
+    private sealed class LayerPicture
+    {
+        public RenderTexture2D Texture;
+        public long Version = -1;
     }
 
     private void DrawQuad(ref RenderCommand c, int screenWidth, int screenHeight)
@@ -247,6 +308,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         NativeMemory.Free(batch);
         batch = null;
         textures.Dispose();
+        foreach (var picture in layers.Values)
+            if (picture.Texture.Id != 0) Raylib.UnloadRenderTexture(picture.Texture);
+        layers.Clear();
         outlined?.Dispose();
         outlinedBold?.Dispose();
         text.Font.Dispose();

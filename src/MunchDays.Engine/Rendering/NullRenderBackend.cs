@@ -21,6 +21,12 @@ public sealed class NullRenderBackend : IRenderBackend
         if (!Record) return;
         LastFrame.Clear();
         LastFrame.Background = list.Background;
-        foreach (ref var c in list.Commands) LastFrame.Add(in c);
+        foreach (ref var c in list.Commands)
+        {
+            // A static layer's picture is recorded as what it shows.
+            if (c.Kind == RenderCommandKind.Layer && c.Layer is not null)
+                foreach (ref var inner in c.Layer.Commands) LastFrame.Add(in inner);
+            else LastFrame.Add(in c);
+        }
     }
 }

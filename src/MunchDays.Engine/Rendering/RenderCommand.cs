@@ -38,4 +38,9 @@ public struct RenderCommand
 
     /// <summary>The characters to draw: the buffer's when there is one, else <see cref="Text"/>'s.</summary>
     public readonly ReadOnlySpan<char> TextChars => TextBuffer is not null ? TextBuffer.AsSpan() : Text.AsSpan();
+
+    /// <summary>What a <see cref="RenderCommandKind.Layer"/> command draws (screen coordinates, in order).</summary>
+    public RenderList? Layer;
+    /// <summary>Changes whenever <see cref="Layer"/>'s content does.</summary>
+    public long LayerVersion;
 }

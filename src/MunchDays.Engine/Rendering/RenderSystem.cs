@@ -17,11 +17,18 @@ public sealed class RenderSystem
     private int rendererSlots;
     private int rendererHoles;
     private RenderCommand[] scratch = [];
+    // Where Emit writes: the frame's list, or a static layer's while it is being built.
+    private RenderList emitList;
+    private RenderSorter emitSorter;
+    private readonly RenderSorter layerSorter = new();
+    private RenderCommand[] layerScratch = [];
 
     internal RenderSystem(Runtime runtime, IRenderBackend backend)
     {
         this.runtime = runtime;
         Backend = backend;
+        emitList = List;
+        emitSorter = sorter;
         DebugLines = new DebugLines(runtime.Time);
     }
 
@@ -106,8 +113,9 @@ public sealed class RenderSystem
     /// <summary>Adds a world command and its sort key; the caller fills it in.</summary>
     internal ref RenderCommand Emit(int sortingOrder, RenderCommandKind kind, Texture2D? texture)
     {
-        sorter.Add(RenderSorter.Key(sortingOrder, kind, texture));
-        ref var c = ref List.Add();
+        // A layer sorts as a quad: it is pictures, drawn before the text of its band.
+        emitSorter.Add(RenderSorter.Key(sortingOrder, kind == RenderCommandKind.Layer ? RenderCommandKind.Quad : kind, texture));
+        ref var c = ref emitList.Add();
         c.Kind = kind;
         return ref c;
     }
@@ -142,6 +150,33 @@ public sealed class RenderSystem
         Counters.DrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - built;
     }
 
+    /// <summary>Builds a static layer's list: its members' commands in drawing order.</summary>
+    internal void CollectInto(RenderList target, List<Renderer> members, in RenderView view)
+    {
+        target.Clear();
+        target.Background = List.Background;
+        layerSorter.Clear();
+        emitList = target;
+        emitSorter = layerSorter;
+        try
+        {
+            foreach (var r in members)
+                if (r.IsActiveAndEnabled && r.Collect(this, view)) r.DrawnFrame = FrameNumber;
+        }
+        finally
+        {
+            emitList = List;
+            emitSorter = sorter;
+        }
+        var order = layerSorter.Sort();
+        if (order is null) return;
+        int count = target.Count;
+        if (layerScratch.Length < target.Storage.Length) layerScratch = new RenderCommand[target.Storage.Length];
+        var source = target.Storage;
+        for (int i = 0; i < count; i++) layerScratch[i] = source[order[i]];
+        target.SwapStorage(ref layerScratch);
+    }
+
     private void DrawWorld(in RenderView view, int cullingMask)
     {
         bool everyLayer = cullingMask == ~0;
@@ -155,6 +190,8 @@ public sealed class RenderSystem
             var r = items[i];
             if (r is null) continue;
             if (!everyLayer && (cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            // Drawn inside its static layer's picture (unless the layer is off).
+            if (r.CachedBy is { IsActiveAndEnabled: true }) continue;
             if (!r.Collect(this, view)) continue;
             r.DrawnFrame = frame;
             visible++;

@@ -15,6 +15,8 @@ public abstract class Renderer : Component
     private Material?[] materials = [];
 
     internal int RegistrySlot = -1;
+    /// <summary>The static layer that draws this renderer into its picture, if any.</summary>
+    internal StaticLayer? CachedBy;
     /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
     private protected Transform? cachedTransform;
     internal long DrawnFrame = -1;

@@ -58,6 +58,8 @@ public static class FieldDecor
         }
         Hedge(root, layout, rng);
         Outskirts(root, layout, rng);
+        // None of it moves: painted once into a picture of the screen and put up in one quad.
+        root.AddComponent<StaticLayer>();
     }
 
     /// <summary>
