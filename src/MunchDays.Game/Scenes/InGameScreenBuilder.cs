@@ -36,6 +36,7 @@ public static class InGameScreenBuilder
     private static readonly Vector2 BombSize = new(150f, 150f);
     private static readonly Vector2 BombPosition = new(-40f, 40f);
     private static readonly Vector2 ClockSize = new(200f, 84f);
+    private static readonly Vector2 CornerSize = new(224f, 230f);
     private static readonly Vector2 ClockPosition = new(-24f, -20f);
     private const float ClockIcon = 70f;
     private static readonly Vector2 ComboSize = new(170f, 96f);
@@ -88,8 +89,12 @@ public static class InGameScreenBuilder
         scope.AutoFocus = false;
         bomb.SceneObject.SetActive(false);
 
-        var (countdown, day) = Clock(t);
-        var hud = Combo(t, countdown, day);
+        // The day's readouts share the top-right corner and keep clear of the top bar.
+        var corner = Rect("DayReadouts", t, new Vector2(1f, 1f), CornerSize, Vector2.Zero);
+        var fit = corner.SceneObject.AddComponent<CornerFit>();
+        (fit.bar, fit.barWidth, fit.barDepth, fit.width) = (tt, topWidth, -(BoostY - ChipSize.Y / 2f) + 12f, CornerSize.X);
+        var (countdown, day) = Clock(corner.Transform);
+        var hud = Combo(corner.Transform, countdown, day);
 
         screen.objNightNoti = NoticeBuilder.NightNotice(t);
         screen.fxWarning = NoticeBuilder.Warning(t);

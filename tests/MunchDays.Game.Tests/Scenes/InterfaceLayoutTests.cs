@@ -56,6 +56,11 @@ public sealed class InterfaceLayoutTests
         var homeButton = GameHarness.FindButton(inGame.Transform, "BtnHome")!.RectTransform.ScreenRect;
         foreach (var readout in new[] { "AvatarCurrent", "Plate", "Speed" })
             Assert.False(homeButton.Overlaps(RectOf(inGame.Transform, readout)), $"{readout} overlaps the home button at {width}x{height}");
+        // The day's clock and the combo keep clear of the top bar and stay inside the window.
+        var clock = RectOf(inGame.Transform, "Clock");
+        foreach (var readout in new[] { "AvatarNext", "Plate", "Level" })
+            Assert.False(clock.Overlaps(RectOf(inGame.Transform, readout)), $"the clock overlaps {readout} at {width}x{height}");
+        Assert.True(clock.X >= 0 && clock.X + clock.Width <= width && clock.Y >= 0, $"the clock {clock} leaves the {width}x{height} window");
     }
 
     [Theory]
