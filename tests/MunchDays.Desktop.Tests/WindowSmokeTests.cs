@@ -166,6 +166,24 @@ public class WindowSmokeTests
         Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");
     }
 
+    [WindowFact]
+    public void Pipes_in_place_of_the_save_and_the_settings_do_not_hold_the_start()
+    {
+        var (r, shot, dir) = RunWindow([], d =>
+        {
+            Directory.CreateDirectory(d.File("data"));
+            foreach (var name in new[] { "gamedata.dat", "settings.json" })
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", d.File("data/" + name))) mk.WaitForExit();
+            return GameProcess.GameDll;
+        });
+        using var _ = dir;
+        Assert.True(PngImage.Load(shot).DistinctColours() > 50, "the screenshot is blank");
+        string log = File.ReadAllText(dir.File("data/munchdays.log"));
+        Assert.Contains("Cannot read gamedata.dat: it is not a regular file", log);
+        Assert.Contains("settings.json cannot be read (it is not a regular file", log);
+        Assert.Contains("Quit after 150 frames", log);
+    }
+
     private static void AssertQuadrants(PngImage png, RectF r, Color tl, Color tr, Color bl, Color br)
     {
         float qx = r.Width / 4, qy = r.Height / 4;

@@ -25,28 +25,24 @@ public static class SettingsFile
     {
         string path = PathIn(directory);
         var settings = new DesktopSettings();
-        if (!File.Exists(path)) return settings;
-
-        byte[] bytes;
-        try
+        // Only a regular file is read, never blocking: a pipe in its place would hold the start for ever.
+        var bytes = MunchDays.Engine.Storage.RegularFile.TryRead(path, MaxBytes, out var outcome, out string why);
+        switch (outcome)
         {
-            if (new FileInfo(path).Length > MaxBytes)
-            {
+            case MunchDays.Engine.Storage.ReadOutcome.Missing:
+                return settings;
+            case MunchDays.Engine.Storage.ReadOutcome.TooLarge:
                 KeepAside(path, $"is larger than {MaxBytes / 1024} KB", log);
                 return settings;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"{path} cannot be read ({e.Message}); using the default settings");
-            return settings;
+            case MunchDays.Engine.Storage.ReadOutcome.NotAFile or MunchDays.Engine.Storage.ReadOutcome.Failed:
+                log.Warning($"{path} cannot be read ({why}); using the default settings");
+                return settings;
         }
 
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
+            doc = JsonDocument.Parse(bytes!, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
         }
         catch (JsonException e)
         {
