@@ -6,6 +6,7 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == "--startup") { StartupProbe.Run(); return; }
         if (args.Length == 1 && args[0] == "--phases") { PhaseProbe.Run(); return; }
         if (args.Length == 1 && args[0] == "--soak") { PhaseProbe.Soak(15); return; }
         if (args.Length >= 1 && args[0] == "--soak-game")

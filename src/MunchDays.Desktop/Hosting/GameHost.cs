@@ -74,6 +74,8 @@ public abstract class GameHost
         Runtime = runtime;
         try
         {
+            // The painted pictures are kept beside the save, so later starts need not paint them.
+            Game.Art.ArtLibrary.CacheDirectory ??= DataDirectory;
             GameScenes.Register(runtime, new GameOptions
             {
                 Seed = Seed, Autoplay = Options.Autoplay, StatsOverlay = Options.Stats ? 2 : 0,
@@ -92,7 +94,7 @@ public abstract class GameHost
                 }
                 BeforeFrame(runtime);
                 runtime.Step();
-                FramesRun++;
+                if (++FramesRun == 1) LogFirstFrame();
             }
             AfterLastFrame(runtime);
         }
@@ -109,6 +111,15 @@ public abstract class GameHost
         WriteReport(runtime, clock.Elapsed.TotalSeconds);
         // The game stops itself with a non-zero code when its content is refused.
         return runtime.ExitCode != 0 ? runtime.ExitCode : ExitCodes.Ok;
+    }
+
+    /// <summary>How long the player waited for the first picture (start-up is watched in the log).</summary>
+    private void LogFirstFrame()
+    {
+        double ms;
+        try { ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return; }
+        Log.Info($"First frame {(Mode == "window" ? "drawn" : "run")} {ms:F0} ms after launch");
     }
 
     private string? StopReason(Runtime runtime, ShutdownSignal signal)

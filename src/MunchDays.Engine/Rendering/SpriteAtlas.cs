@@ -11,6 +11,21 @@ public sealed class SpriteAtlas
         this.sprites = sprites;
     }
 
+    /// <summary>An atlas from its texture and sprites made elsewhere (read back from a cache); every sprite must be on the texture.</summary>
+    public static SpriteAtlas FromParts(Texture2D texture, IEnumerable<Sprite> sprites)
+    {
+        var map = new Dictionary<string, Sprite>();
+        foreach (var s in sprites)
+        {
+            if (!ReferenceEquals(s.Texture, texture)) throw new ArgumentException($"Sprite {s.Name} is on another texture.", nameof(sprites));
+            map[s.Name] = s;
+        }
+        return new SpriteAtlas(texture, map);
+    }
+
+    /// <summary>Every sprite, in no particular order.</summary>
+    public IEnumerable<Sprite> Sprites => sprites.Values;
+
     public Texture2D Texture { get; }
     public int Count => sprites.Count;
     public IEnumerable<string> Names => sprites.Keys;

@@ -29,6 +29,12 @@ public static class ArtLibrary
 
     public static SpriteAtlas Atlas => atlas.Value;
 
+    /// <summary>
+    /// Where the painted atlas is kept between runs (the data directory); set by the host before the
+    /// first picture is asked for. Null paints it every time.
+    /// </summary>
+    public static string? CacheDirectory { get; set; }
+
     /// <summary>The picture of that name, or null.</summary>
     public static Sprite? Find(string name)
     {
@@ -105,18 +111,52 @@ public static class ArtLibrary
     private static SpriteAtlas Build()
     {
         var items = Catalogue();
-        var painted = new Raster[items.Count];
-        Parallel.For(0, items.Count, i => painted[i] = items[i].Paint());
+        string? dir = CacheDirectory;
+        if (dir is null) return Derive(items, Paint(items));
+        string path = Path.Combine(dir, AtlasCache.FileName);
+        var key = AtlasCache.Key(items.Select(i => i.Name));
+        var cached = AtlasCache.TryRead(path, key, "art", out string? refused);
+        if (cached is not null) return Derive(items, cached);
+        if (refused is not null) Warn($"[ArtLibrary] The picture cache {path} was refused ({refused}); the pictures are painted again");
+        var built = Paint(items);
+        try { AtlasCache.Write(path, key, built); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"[ArtLibrary] The picture cache {path} could not be written ({e.Message}); the next start paints them again");
+        }
+        return Derive(items, built);
+    }
+
+    private static void Warn(string line)
+    {
+        if (Engine.Core.Runtime.HasCurrent) Engine.Core.Runtime.Current.Log.Warning(line);
+    }
+
+    private static SpriteAtlas Paint(List<Entry> items)
+    {
+        var painted = new byte[items.Count][];
+        var sizes = new (int w, int h)[items.Count];
+        // Each picture goes to bytes as soon as it is painted, so the float rasters do not all wait together.
+        Parallel.For(0, items.Count, i =>
+        {
+            var r = items[i].Paint();
+            sizes[i] = (r.Width, r.Height);
+            painted[i] = r.ToRgba8();
+        });
         var builder = new SpriteAtlasBuilder("art", pixelsPerUnit: 100f, padding: 2);
         builder.AddSolid("white");
         for (int i = 0; i < items.Count; i++)
         {
-            var r = painted[i];
-            var canvas = new PixelCanvas(r.Width, r.Height);
-            r.ToRgba8().CopyTo(canvas.Pixels, 0);
+            var canvas = new PixelCanvas(sizes[i].w, sizes[i].h);
+            painted[i].CopyTo(canvas.Pixels, 0);
             builder.Add(items[i].Name, canvas, items[i].Pivot);
         }
-        var built = builder.Build();
+        return builder.Build();
+    }
+
+    /// <summary>Sprites with borders, finer rig pieces and inset solids, made from the atlas's own.</summary>
+    private static SpriteAtlas Derive(List<Entry> items, SpriteAtlas built)
+    {
         lock (derived)
         {
             foreach (var item in items)

@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using MunchDays.Engine.Rendering;
+
+namespace MunchDays.Game.Art;
+
+/// <summary>
+/// The painted atlas kept on disk so later starts read it instead of painting it again. The file
+/// names what it was painted from (a key: the game build and the catalogue) and carries a checksum;
+/// anything that does not match exactly (another key, a wrong size, a sprite off the texture, a
+/// short file, a bad checksum) is refused with the reason, and the atlas is painted and the file
+/// written again.
+/// </summary>
+public static class AtlasCache
+{
+    public const string FileName = "atlas.cache";
+    private static readonly byte[] Magic = "MDATLAS1"u8.ToArray();
+    private const int MaxSide = 8192;
+    private const int MaxSprites = 10_000;
+    private const int MaxName = 200;
+
+    /// <summary>The key of a catalogue: the build of the code that paints it and the pictures' names, hashed.</summary>
+    public static byte[] Key(IEnumerable<string> names)
+    {
+        var text = new StringBuilder();
+        text.Append(typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId).Append('\n');
+        foreach (var n in names) text.Append(n).Append('\n');
+        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    /// <summary>Writes the atlas (a temporary file renamed over the old one, so a crash leaves one or the other).</summary>
+    public static void Write(string path, byte[] key, SpriteAtlas atlas)
+    {
+        var texture = atlas.Texture;
+        using (var stream = new MemoryStream(texture.Pixels.Length + 64 * atlas.Count + 64))
+        {
+            var w = new BinaryWriter(stream);
+            w.Write(Magic);
+            w.Write(key.Length);
+            w.Write(key);
+            w.Write(texture.Width);
+            w.Write(texture.Height);
+            var sprites = atlas.Sprites.ToList();
+            w.Write(sprites.Count);
+            foreach (var s in sprites)
+            {
+                w.Write(s.Name);
+                w.Write(s.Region.X); w.Write(s.Region.Y); w.Write(s.Region.Width); w.Write(s.Region.Height);
+                w.Write(s.Pivot.X); w.Write(s.Pivot.Y);
+                w.Write(s.PixelsPerUnit);
+            }
+            w.Write(texture.Pixels);
+            w.Flush();
+            w.Write(Checksum(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(dir);
+            string temp = path + ".tmp";
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(stream.GetBuffer(), 0, (int)stream.Length);
+                file.Flush(true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+    }
+
+    /// <summary>The atlas in the file, or null and why it was refused (null reason: there was no file).</summary>
+    public static SpriteAtlas? TryRead(string path, byte[] key, string textureName, out string? refused)
+    {
+        refused = null;
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refused = $"it could not be read ({e.Message})";
+            return null;
+        }
+        try
+        {
+            return Parse(data, key, textureName, out refused);
+        }
+        catch (EndOfStreamException)
+        {
+            refused = "it ends too soon";
+            return null;
+        }
+    }
+
+    private static SpriteAtlas? Parse(byte[] data, byte[] key, string textureName, out string? refused)
+    {
+        refused = null;
+        if (data.Length < Magic.Length + 8 || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return Refuse("it is not an atlas cache", out refused);
+        if (BitConverter.ToUInt64(data, data.Length - 8) != Checksum(data.AsSpan(0, data.Length - 8)))
+            return Refuse("its checksum does not match", out refused);
+        using var stream = new MemoryStream(data, Magic.Length, data.Length - Magic.Length - 8, writable: false);
+        var r = new BinaryReader(stream);
+        int keyLength = r.ReadInt32();
+        if (keyLength != key.Length || !r.ReadBytes(keyLength).AsSpan().SequenceEqual(key)) return Refuse("it was painted by another build of the game", out refused);
+        int width = r.ReadInt32(), height = r.ReadInt32();
+        if (width is < 1 or > MaxSide || height is < 1 or > MaxSide) return Refuse($"its size {width}x{height} is out of range", out refused);
+        int count = r.ReadInt32();
+        if (count is < 0 or > MaxSprites) return Refuse($"its sprite count {count} is out of range", out refused);
+        var parts = new List<(string name, RectF region, Vector2 pivot, float ppu)>(count);
+        for (int i = 0; i < count; i++)
+        {
+            string name = r.ReadString();
+            var region = new RectF(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
+            float ppu = r.ReadSingle();
+            bool inside = region.X >= 0 && region.Y >= 0 && region.Width > 0 && region.Height > 0 && region.Right <= width && region.Bottom <= height;
+            if (name.Length is 0 or > MaxName || !inside || !float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y) || !(ppu > 0f) || !float.IsFinite(ppu))
+                return Refuse($"sprite {i + 1} is not a picture on the texture", out refused);
+            parts.Add((name, region, pivot, ppu));
+        }
+        long bytes = (long)width * height * 4;
+        if (stream.Length - stream.Position != bytes) return Refuse("its pixels are not the size of the texture", out refused);
+        var texture = new Texture2D(textureName, width, height, r.ReadBytes((int)bytes));
+        return SpriteAtlas.FromParts(texture, parts.Select(p => new Sprite(p.name, texture, p.region, p.pivot, p.ppu)));
+    }
+
+    private static SpriteAtlas? Refuse(string why, out string? refused)
+    {
+        refused = why;
+        return null;
+    }
+
+    /// <summary>64-bit FNV-1a over 8-byte words (the tail byte by byte): cheap for 16 MB and catches any change.</summary>
+    private static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        const ulong prime = 1099511628211UL;
+        ulong h = 14695981039346656037UL;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (ulong w in words) h = (h ^ w) * prime;
+        for (int i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * prime;
+        return h;
+    }
+}
