@@ -144,6 +144,7 @@ public sealed class CommandLineParser
         ("M", "Mute or unmute music and sound."),
         ("F11, Alt+Enter", "Fullscreen on and off."),
         ("F3", "Performance overlays: frame time and rate, then the full stats, then off."),
+        ("F4", "Developer key, on the home screen: play the coin fly-in (100 to 200)."),
     ];
 
     public string HelpText()

@@ -58,6 +58,7 @@ public sealed class KeyMap
         Bind(Key.F1, GamepadButton.Unknown, KeyboardKey.F1);
         Bind(Key.F2, GamepadButton.Unknown, KeyboardKey.F2);
         Bind(Key.F3, GamepadButton.Unknown, KeyboardKey.F3);
+        Bind(Key.F4, GamepadButton.Unknown, KeyboardKey.F4);
         Bind(Key.F11, GamepadButton.Unknown, KeyboardKey.F11);
         Bind(Key.P, GamepadButton.MiddleRight, KeyboardKey.P);
         Bind(Key.M, GamepadButton.Unknown, KeyboardKey.M);

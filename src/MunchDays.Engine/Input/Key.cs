@@ -25,5 +25,6 @@ public enum Key
     Shift,
     /// <summary>Either alt key.</summary>
     Alt,
+    F4,
     Count,
 }

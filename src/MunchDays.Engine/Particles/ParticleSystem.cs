@@ -116,8 +116,9 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < n && count < particles.Length; i++) Spawn(world);
     }
 
+    // Seeded from the game's seed and the order systems were made in: the same run looks the same.
     protected internal override void Awake() =>
-        rng = (uint)HashCode.Combine(Runtime.Random.Seed, Interlocked.Increment(ref instances)) | 1u;
+        rng = ((uint)Runtime.Random.Seed * 2654435761u) ^ ((uint)Interlocked.Increment(ref instances) * 40503u) | 1u;
 
     private protected override void OnRendererEnabled()
     {

@@ -55,6 +55,13 @@ public sealed class MeshRenderer : Renderer
         dirty = true;
     }
 
+    /// <summary>Room for <paramref name="count"/> parts without growing.</summary>
+    public void ReserveParts(int count)
+    {
+        if (parts.Length < count) Array.Resize(ref parts, count);
+        if (poses.Length < count) Array.Resize(ref poses, count);
+    }
+
     /// <summary>Keeps the first <paramref name="count"/> parts.</summary>
     public void TruncateParts(int count)
     {
@@ -109,50 +116,97 @@ public sealed class MeshRenderer : Renderer
     {
         dirty = false;
         if (poses.Length < parts.Length) poses = new PartPose[parts.Length];
-        bool any = false;
-        float minX = 0f, minY = 0f, maxX = 0f, maxY = 0f;
-        for (int i = 0; i < partCount; i++)
+        BeginBounds();
+        for (int i = 0; i < partCount; i++) Pose(i);
+    }
+
+    private void BeginBounds()
+    {
+        boundsStarted = false;
+        (localMinX, localMinY, localMaxX, localMaxY) = (0f, 0f, 0f, 0f);
+    }
+
+    private bool boundsStarted;
+
+    /// <summary>Works out part <paramref name="i"/> in the renderer's space and widens the local bounds by it.</summary>
+    private void Pose(int i)
+    {
+        ref var p = ref parts[i];
+        ref var pose = ref poses[i];
+        pose.Drawn = p.Sprite is not null;
+        if (!pose.Drawn) return;
+        // Mirror about the pivot, then turn: the same pixels as the full matrix, without taking it apart again.
+        var sprite = p.Sprite!;
+        var size = sprite.WorldSize;
+        pose.X = p.Position.X;
+        pose.Y = p.Position.Y;
+        pose.Width = MathF.Abs(size.X * p.Scale.X);
+        pose.Height = MathF.Abs(size.Y * p.Scale.Y);
+        pose.FlipX = (p.Scale.X < 0f) ^ p.FlipX;
+        pose.FlipY = (p.Scale.Y < 0f) ^ p.FlipY;
+        float deg = p.Rotation;
+        if (deg >= 360f || deg <= -360f) deg %= 360f;
+        pose.Degrees = deg;
+        float fx = pose.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, fy = pose.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
+        float rx = MathF.Max(fx, 1f - fx) * pose.Width, ry = MathF.Max(fy, 1f - fy) * pose.Height;
+        pose.Reach = MathF.Sqrt(rx * rx + ry * ry);
+        float minX, minY, maxX, maxY;
+        if (deg == 0f)
         {
-            ref var p = ref parts[i];
-            ref var pose = ref poses[i];
-            pose.Drawn = p.Sprite is not null;
-            if (!pose.Drawn) continue;
-            // Mirror about the pivot, then turn: the same pixels as the full matrix, without taking it apart again.
-            var sprite = p.Sprite!;
-            var size = sprite.WorldSize;
-            pose.X = p.Position.X;
-            pose.Y = p.Position.Y;
-            pose.Width = MathF.Abs(size.X * p.Scale.X);
-            pose.Height = MathF.Abs(size.Y * p.Scale.Y);
-            pose.FlipX = (p.Scale.X < 0f) ^ p.FlipX;
-            pose.FlipY = (p.Scale.Y < 0f) ^ p.FlipY;
-            float deg = p.Rotation % 360f;
-            pose.Degrees = deg;
-            float fx = pose.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, fy = pose.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
-            float rx = MathF.Max(fx, 1f - fx) * pose.Width, ry = MathF.Max(fy, 1f - fy) * pose.Height;
-            pose.Reach = MathF.Sqrt(rx * rx + ry * ry);
-            float gMinX, gMinY, gMaxX, gMaxY;
-            if (deg == 0f)
-            {
-                gMinX = pose.X - fx * pose.Width;
-                gMaxX = gMinX + pose.Width;
-                gMinY = pose.Y - fy * pose.Height;
-                gMaxY = gMinY + pose.Height;
-            }
-            else
-            {
-                (gMinX, gMinY, gMaxX, gMaxY) = (pose.X - pose.Reach, pose.Y - pose.Reach, pose.X + pose.Reach, pose.Y + pose.Reach);
-            }
-            if (!any) { (minX, minY, maxX, maxY) = (gMinX, gMinY, gMaxX, gMaxY); any = true; }
-            else
-            {
-                minX = MathF.Min(minX, gMinX);
-                minY = MathF.Min(minY, gMinY);
-                maxX = MathF.Max(maxX, gMaxX);
-                maxY = MathF.Max(maxY, gMaxY);
-            }
+            minX = pose.X - fx * pose.Width;
+            maxX = minX + pose.Width;
+            minY = pose.Y - fy * pose.Height;
+            maxY = minY + pose.Height;
         }
-        (localMinX, localMinY, localMaxX, localMaxY) = (minX, minY, maxX, maxY);
+        else
+        {
+            (minX, minY, maxX, maxY) = (pose.X - pose.Reach, pose.Y - pose.Reach, pose.X + pose.Reach, pose.Y + pose.Reach);
+        }
+        if (!boundsStarted) { (localMinX, localMinY, localMaxX, localMaxY) = (minX, minY, maxX, maxY); boundsStarted = true; }
+        else
+        {
+            localMinX = MathF.Min(localMinX, minX);
+            localMinY = MathF.Min(localMinY, minY);
+            localMaxX = MathF.Max(localMaxX, maxX);
+            localMaxY = MathF.Max(localMaxY, maxY);
+        }
+    }
+
+    /// <summary>Starts a rebuild of every part in order (a skeleton's mesh): <see cref="SetPose"/> each, then <see cref="EndPoses"/>.</summary>
+    internal void BeginPoses()
+    {
+        if (dirty) Refresh();
+        BeginBounds();
+    }
+
+    /// <summary>Sets part <paramref name="index"/> and works it out at once, so the next frame needs no pass over the parts.</summary>
+    internal void SetPose(int index, Sprite sprite, Vector2 position, float degrees, Vector2 scale, Color color)
+    {
+        if (index == partCount)
+        {
+            if (partCount == parts.Length) Array.Resize(ref parts, Math.Max(4, partCount * 2));
+            partCount++;
+        }
+        if (poses.Length < parts.Length) Array.Resize(ref poses, parts.Length);
+        ref var p = ref parts[index];
+        // Only a changed sprite is written: storing a reference costs a write barrier.
+        if (!ReferenceEquals(p.Sprite, sprite)) p.Sprite = sprite;
+        p.Position = position;
+        p.Rotation = degrees;
+        p.Scale = scale;
+        p.Color = color;
+        p.FlipX = p.FlipY = false;
+        Pose(index);
+    }
+
+    internal void EndPoses(int count)
+    {
+        if (count < partCount)
+        {
+            Array.Clear(parts, count, partCount - count);
+            partCount = count;
+        }
+        dirty = false;
     }
 
     internal override bool Collect(RenderSystem system, in RenderView view)

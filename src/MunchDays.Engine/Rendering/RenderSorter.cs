@@ -20,10 +20,13 @@ internal sealed class RenderSorter
 
     public int Count => count;
 
+    /// <summary>The sorting order as the key sees it (clamped to 16 bits).</summary>
+    public static int Band(int sortingOrder) => Math.Clamp(sortingOrder, short.MinValue, short.MaxValue);
+
     /// <summary>Band (sorting order), then quads before text, then texture.</summary>
     public static uint Key(int sortingOrder, RenderCommandKind kind, Texture2D? texture)
     {
-        uint band = (uint)(Math.Clamp(sortingOrder, short.MinValue, short.MaxValue) - short.MinValue);
+        uint band = (uint)(Band(sortingOrder) - short.MinValue);
         uint tex = texture is null ? 0u : (uint)texture.Id & 0x7FFF;
         return (band << 16) | ((uint)kind << 15) | tex;
     }

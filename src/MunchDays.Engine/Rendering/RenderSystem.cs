@@ -4,8 +4,9 @@ namespace MunchDays.Engine.Rendering;
 
 /// <summary>
 /// Builds the frame's render list (world through the main camera, UI, immediate labels) and hands it
-/// to the backend. World renderers register themselves while enabled, so a frame visits only them;
-/// their commands are sorted by sorting order, then sprites before text, then texture, and keep
+/// to the backend. World renderers register themselves while enabled, so a frame visits only them,
+/// one sorting order after the other: the commands come out already in band order and a crowd needs
+/// no sort. Within a band they are ordered sprites before text, then by texture, and keep
 /// registration order otherwise (so overlapping equals never swap).
 /// </summary>
 public sealed class RenderSystem
@@ -13,9 +14,8 @@ public sealed class RenderSystem
     private readonly Runtime runtime;
     private readonly List<Camera> cameras = new();
     private readonly RenderSorter sorter = new();
-    private Renderer?[] renderers = new Renderer?[256];
-    private int rendererSlots;
-    private int rendererHoles;
+    // Ascending by sorting order.
+    private readonly List<RendererBand> bands = new();
     private RenderCommand[] scratch = [];
     // Where Emit writes: the frame's list, or a static layer's while it is being built.
     private RenderList emitList;
@@ -43,7 +43,15 @@ public sealed class RenderSystem
     public long FrameNumber { get; private set; }
 
     /// <summary>Enabled world renderers.</summary>
-    public int RendererCount => rendererSlots - rendererHoles;
+    public int RendererCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < bands.Count; i++) n += bands[i].Count;
+            return n;
+        }
+    }
 
     /// <summary>World commands in the last frame (after culling).</summary>
     public int WorldCommandCount { get; private set; }
@@ -75,39 +83,22 @@ public sealed class RenderSystem
     internal void AddRenderer(Renderer r)
     {
         if (r.RegistrySlot >= 0) return;
-        if (rendererSlots == renderers.Length) Compact();
-        if (rendererSlots == renderers.Length) Array.Resize(ref renderers, renderers.Length * 2);
-        r.RegistrySlot = rendererSlots;
-        renderers[rendererSlots++] = r;
+        int order = RenderSorter.Band(r.SortingOrder);
+        int i = 0;
+        while (i < bands.Count && bands[i].Order < order) i++;
+        if (i == bands.Count || bands[i].Order != order) bands.Insert(i, new RendererBand(order));
+        bands[i].Add(r);
     }
 
     internal void RemoveRenderer(Renderer r)
     {
         if (r.RegistrySlot < 0) return;
-        renderers[r.RegistrySlot] = null;
-        r.RegistrySlot = -1;
-        rendererHoles++;
+        r.Band!.Remove(r);
     }
 
-    /// <summary>
-    /// Squeezes out holes, keeping order, once they are an eighth of the registry (or it is full):
-    /// a crowd loses a few renderers every frame and the collect loop skips holes.
-    /// </summary>
     private void Compact()
     {
-        if (rendererHoles == 0) return;
-        if (rendererHoles * 8 < rendererSlots && rendererSlots < renderers.Length) return;
-        int w = 0;
-        for (int i = 0; i < rendererSlots; i++)
-        {
-            var r = renderers[i];
-            if (r is null) continue;
-            r.RegistrySlot = w;
-            renderers[w++] = r;
-        }
-        Array.Clear(renderers, w, rendererSlots - w);
-        rendererSlots = w;
-        rendererHoles = 0;
+        for (int i = 0; i < bands.Count; i++) bands[i].Compact();
     }
 
     /// <summary>Adds a world command and its sort key; the caller fills it in.</summary>
@@ -183,18 +174,22 @@ public sealed class RenderSystem
         sorter.Clear();
         long frame = FrameNumber;
         int visible = 0;
-        var items = renderers;
-        int n = rendererSlots;
-        for (int i = 0; i < n; i++)
+        for (int b = 0; b < bands.Count; b++)
         {
-            var r = items[i];
-            if (r is null) continue;
-            if (!everyLayer && (cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            // Drawn inside its static layer's picture (unless the layer is off).
-            if (r.CachedBy is { IsActiveAndEnabled: true }) continue;
-            if (!r.Collect(this, view)) continue;
-            r.DrawnFrame = frame;
-            visible++;
+            var band = bands[b];
+            var items = band.Items;
+            int n = band.Slots;
+            for (int i = 0; i < n; i++)
+            {
+                var r = items[i];
+                if (r is null) continue;
+                if (!everyLayer && (cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+                // Drawn inside its static layer's picture (unless the layer is off).
+                if (r.CachedBy is { IsActiveAndEnabled: true }) continue;
+                if (!r.Collect(this, view)) continue;
+                r.DrawnFrame = frame;
+                visible++;
+            }
         }
         VisibleRendererCount = visible;
         int count = List.Count;

@@ -15,6 +15,8 @@ public abstract class Renderer : Component
     private Material?[] materials = [];
 
     internal int RegistrySlot = -1;
+    internal RendererBand? Band;
+    private int sortingOrder;
     /// <summary>The static layer that draws this renderer into its picture, if any.</summary>
     internal StaticLayer? CachedBy;
     /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
@@ -24,7 +26,22 @@ public abstract class Renderer : Component
     private protected Renderer() { }
 
     /// <summary>Higher draws later (on top). Clamped to −32768…32767 when sorting.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            // Registered renderers are kept by band: move to the new one (to its end, as a fresh registration).
+            if (RegistrySlot >= 0 && RenderSorter.Band(value) != Band!.Order)
+            {
+                var system = Runtime.Render;
+                system.RemoveRenderer(this);
+                system.AddRenderer(this);
+            }
+        }
+    }
 
     /// <summary>World-space bounds as of the transform now.</summary>
     public abstract Bounds2D Bounds { get; }

@@ -29,7 +29,8 @@ public sealed class Animation
     {
         if (Duration <= 0f) return 0f;
         if (!loop) return Math.Clamp(time, 0f, Duration);
-        float wrapped = time % Duration;
-        return wrapped < 0f ? wrapped + Duration : wrapped;
+        if (time >= 0f && time < Duration) return time;
+        float wrapped = time - Duration * MathF.Floor(time / Duration);
+        return wrapped >= Duration ? 0f : wrapped;
     }
 }

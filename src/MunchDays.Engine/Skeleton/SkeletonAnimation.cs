@@ -43,9 +43,8 @@ public sealed class SkeletonAnimation : Component
         var data = SkeletonData;
         if (data is null)
         {
+            // The skeleton and state are kept for the next data: a pooled character reuses them.
             built = null;
-            Skeleton = null;
-            AnimationState = null;
             MeshRenderer?.ClearParts();
             return;
         }
@@ -58,6 +57,25 @@ public sealed class SkeletonAnimation : Component
         if (!string.IsNullOrEmpty(StartingAnimation) && AnimationState.SetAnimation(0, StartingAnimation, StartingLoop) is null && !quiet)
             Runtime.Log.Warning($"Skeleton '{data.Name}' has no animation '{StartingAnimation}'.");
         LateStep();
+    }
+
+    /// <summary>
+    /// Grows the skeleton and mesh to hold the largest of <paramref name="rigs"/>, so a later swap to
+    /// any of them allocates nothing. Shows nothing until the next <see cref="Initialize"/>.
+    /// </summary>
+    public void Reserve(ReadOnlySpan<SkeletonData> rigs)
+    {
+        MeshRenderer ??= GetComponent<MeshRenderer>();
+        int slots = 0;
+        foreach (var data in rigs)
+        {
+            if (Skeleton is null) Skeleton = new Skeleton(data); else Skeleton.Reset(data);
+            AnimationState ??= new AnimationState(data);
+            slots = Math.Max(slots, data.Slots.Length);
+        }
+        MeshRenderer?.ReserveParts(slots);
+        built = null;
+        MeshRenderer?.ClearParts();
     }
 
     /// <summary>Advances the animation state by <paramref name="delta"/> seconds (times <see cref="TimeScale"/>).</summary>

@@ -15,6 +15,7 @@ public static class SkeletonMesh
     public static void Build(Skeleton skeleton, MeshRenderer renderer)
     {
         int n = 0;
+        renderer.BeginPoses();
         var slots = skeleton.Slots;
         for (int i = 0; i < slots.Length; i++)
         {
@@ -30,16 +31,9 @@ public static class SkeletonMesh
             float sx = bone.WorldScaleX * a.ScaleX * (size.X > 0f ? a.Width / size.X : 1f);
             float sy = bone.WorldScaleY * a.ScaleY * (size.Y > 0f ? a.Height / size.Y : 1f);
             bool mirrored = bone.WorldScaleX * bone.WorldScaleY < 0f;
-            var part = new MeshPart
-            {
-                Sprite = a.Sprite,
-                Position = bone.LocalToWorld(new Vector2(a.X, a.Y)),
-                Rotation = mirrored ? bone.WorldRotation - a.Rotation : bone.WorldRotation + a.Rotation,
-                Scale = new Vector2(sx, sy),
-                Color = color,
-            };
-            renderer.SetPart(n++, part);
+            renderer.SetPose(n++, a.Sprite, bone.LocalToWorld(new Vector2(a.X, a.Y)),
+                mirrored ? bone.WorldRotation - a.Rotation : bone.WorldRotation + a.Rotation, new Vector2(sx, sy), color);
         }
-        renderer.TruncateParts(n);
+        renderer.EndPoses(n);
     }
 }

@@ -110,6 +110,12 @@ public static class IconPainter
                 r.Fill(Intersect(Star(48, 50, 40, 17, 5), p => p.Y - 50f < 0 ? 1f : -1f), Palette.OrangeDark.WithAlpha(0.35f));
                 r.Fill(Ellipse(40, 34, 6, 4), Color.White.WithAlpha(0.6f));
                 break;
+            case "coin":
+                r.Outlined(Circle(48, 48, 38), Palette.Sun);
+                r.Fill(Ring(48, 48, 27, 2.5f), Palette.OrangeDark.WithAlpha(0.55f));
+                r.Fill(RoundRect(42, 30, 12, 36, 5), Palette.OrangeDark.WithAlpha(0.7f));
+                r.Fill(Ellipse(34, 30, 9, 6), Color.White.WithAlpha(0.6f));
+                break;
             case "heart":
                 var heart = Union(Union(Circle(34, 38, 19), Circle(62, 38, 19)), Polygon(new(16, 44), new(80, 44), new(48, 82)));
                 r.Outlined(heart, Palette.Red);
@@ -132,7 +138,7 @@ public static class IconPainter
     public static readonly string[] IconNames =
     [
         "sound_on", "sound_off", "music_on", "music_off", "vibrate_on", "vibrate_off", "home", "settings", "pause", "play",
-        "close", "bomb", "speed", "point", "level", "moon", "sun", "warning", "star", "heart", "drag",
+        "close", "bomb", "speed", "point", "level", "moon", "sun", "warning", "star", "heart", "drag", "coin",
     ];
 
         private static Sdf Ring(float cx, float cy, float radius, float half) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - radius) - half;

@@ -79,6 +79,8 @@ public static class ActorTemplates
         skeleton.animatedSkeleton = animation;
         skeleton.sklDataAssetArray = rigs;
         skeleton.runAnimationName = RunAnimation;
+        // Sized once for the largest rig: changing kind on a later spawn allocates nothing.
+        animation.Reserve(rigs);
         var trigger = obj.AddComponent<CircleCollider2D>();
         var label = Label(obj.Transform, Palette.Prey);
         var look = obj.AddComponent<CharacterLook>();
@@ -129,6 +131,7 @@ public static class ActorTemplates
         var fx = obj.AddComponent<KillEffect>();
         fx.renderer = r;
         fx.spriteArray = [ArtLibrary.Get("splash"), ArtLibrary.Get("icon_star"), ArtLibrary.Get("ring")];
+        EffectBuilder.KillCrumbs(obj.Transform);
         obj.AddComponent<EffectPool>().duration = 0.5f;
         return obj;
     }
@@ -136,11 +139,7 @@ public static class ActorTemplates
     private static SceneObject DeathBurst(Transform? parent)
     {
         var obj = parent is null ? new SceneObject("EffectPlayerDie") : new SceneObject("EffectPlayerDie", parent);
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.SortingOrder = EffectSortingOrder;
-        r.Sprite = ArtLibrary.Get("splash");
-        r.Color = Palette.Red.WithAlpha(0.9f);
-        r.Size = new Vector2(2.4f, 2.4f);
+        EffectBuilder.PlayerDie(obj.Transform);
         obj.AddComponent<EffectPool>().duration = 1f;
         return obj;
     }

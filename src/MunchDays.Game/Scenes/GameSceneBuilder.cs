@@ -139,6 +139,7 @@ public static class GameSceneBuilder
         overlays.Show(options.StatsOverlay);
 
         var ui = GameUiBuilder.Build(player);
+        pool.Register(PoolKind.COIN_UI, GoldEffectBuilder.Coin, prewarm: UIGoldEffect.Coins);
         game.imgCover = ui.Cover;
         data.SaveFailed += ui.SaveNotice.Show;
         ComposeDays(level, days, wave, player, ui, audio, stats);

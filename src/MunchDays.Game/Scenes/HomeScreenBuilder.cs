@@ -63,6 +63,7 @@ public static class HomeScreenBuilder
         hint.SceneObject.AddComponent<FitToWidth>().width = HintSize.X + 20f;
         Label(Stretch("Text", hint.Transform, 4f), "Hold and drag (or use the arrow keys) to move.  Numbers show each creature's level.", 22f, Palette.Cream);
 
+        GoldEffectBuilder.Build(t);
         screen.SceneObject.AddComponent<FocusScope>().DefaultSelectable = start;
         screen.animator = UiMotion.Animate(screen.SceneObject, Motion());
         return screen;

@@ -46,22 +46,18 @@ public static class PlayerBuilder
         player.body = bodyObj.Transform;
         player.tmpLevel = label;
         player.look = look;
-        player.fxLevelUp = Effect(obj.Transform, "LevelUpFx", "ring", Palette.Sun, 2.6f, 0.5f);
-        player.fxMaxLevel = Effect(obj.Transform, "MaxLevelFx", "glow", Palette.Purple.WithAlpha(0.6f), 3.2f, 0.8f);
-        player.fxBomb = Effect(obj.Transform, "BombFx", "ring", Palette.Red, 9f, 0.6f).SceneObject;
+        player.fxLevelUp = Effect(obj.Transform, "LevelUpFx", 0.5f, EffectBuilder.LevelUp);
+        player.fxMaxLevel = Effect(obj.Transform, "MaxLevelFx", 0.8f, EffectBuilder.MaxLevel);
+        player.fxBomb = Effect(obj.Transform, "BombFx", 1f, EffectBuilder.Bomb).SceneObject;
         look.SetLevel(1);
         skeleton.ChangeSkeleton(1);
         return player;
     }
 
-    private static AutoHide Effect(Transform parent, string name, string sprite, Color color, float size, float duration)
+    private static AutoHide Effect(Transform parent, string name, float duration, Action<Transform> content)
     {
         var obj = new SceneObject(name, parent);
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = ArtLibrary.Get(sprite);
-        r.Color = color;
-        r.Size = new System.Numerics.Vector2(size, size);
-        r.SortingOrder = ActorTemplates.EffectSortingOrder;
+        content(obj.Transform);
         var hide = obj.AddComponent<AutoHide>();
         hide.duration = duration;
         obj.SetActive(false);

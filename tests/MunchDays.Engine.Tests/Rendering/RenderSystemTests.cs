@@ -92,6 +92,22 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_whose_order_changes_while_drawn_moves_to_its_new_band()
+    {
+        var a = f.Sprite("a", 0, 0, order: 1);
+        var b = f.Sprite("b", 0, 0, order: 2);
+        a.Color = Color.Red;
+        Assert.Equal(Color.Red, f.Frame()[0].Color);
+        a.SortingOrder = 3;
+        Assert.Equal(Color.Red, f.Frame()[1].Color);
+        b.SortingOrder = 3;                                       // equal bands: the later change draws later
+        Assert.Equal(Color.Red, f.Frame()[0].Color);
+        b.Enabled = false;
+        Assert.Single(f.Frame());
+        Assert.Equal(1, f.Runtime.Render.RendererCount);
+    }
+
+    [Fact]
     public void Many_distinct_keys_sort_the_same_way()
     {
         // Over the counting sort's bucket limit: 80 bands, registered in reverse, each tinted by its band.
