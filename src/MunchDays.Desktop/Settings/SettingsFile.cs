@@ -11,7 +11,7 @@ namespace MunchDays.Desktop.Settings;
 /// one gives one warning and its default, the rest still count), written back at exit. A file that
 /// is not JSON at all is kept aside under a new name, so the edits in it are not lost.
 /// </summary>
-public static class SettingsFile
+public static partial class SettingsFile
 {
     public const string FileName = "settings.json";
     /// <summary>Far more than any hand-edited settings file; a bigger one is not ours.</summary>
@@ -80,7 +80,7 @@ public static class SettingsFile
         try
         {
             Directory.CreateDirectory(directory);
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(settings, SettingsJsonContext.Default.DesktopSettings);
+            byte[] json = Encoding.UTF8.GetBytes(OneLineLists(JsonSerializer.Serialize(settings, SettingsJsonContext.Default.DesktopSettings)));
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(json);
@@ -97,6 +97,13 @@ public static class SettingsFile
             return false;
         }
     }
+
+    /// <summary>Key lists on one line each ("Up": ["Up", "W"]), so the file reads like a table of bindings.</summary>
+    private static string OneLineLists(string json) =>
+        ListOfNames().Replace(json, m => "[" + string.Join(", ", m.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries)) + "]");
+
+    [System.Text.RegularExpressions.GeneratedRegex("""\[\s*((?:"[A-Za-z0-9]*"\s*,\s*)*"[A-Za-z0-9]*")\s*\]""")]
+    private static partial System.Text.RegularExpressions.Regex ListOfNames();
 
     private static void ReadWindow(JsonElement value, WindowSettings window, EntryReader r)
     {

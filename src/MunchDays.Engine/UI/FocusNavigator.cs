@@ -25,7 +25,6 @@ public sealed class FocusNavigator
     private readonly List<FocusScope> scopes = new();
     private Direction heldDirection;
     private float repeatTimer;
-    private Transform? indicatorHome;
 
     internal FocusNavigator(Runtime runtime, UISystem ui, List<Selectable> selectables)
     {
@@ -53,32 +52,14 @@ public sealed class FocusNavigator
         set
         {
             indicator = value;
-            indicatorHome = value?.Transform.Parent;
             value?.SceneObject.SetActive(false);
         }
     }
     private RectTransform? indicator;
 
-    internal void AddScope(FocusScope scope)
-    {
-        if (scope.ScopeSlot >= 0) return;
-        scope.ScopeSlot = scopes.Count;
-        scopes.Add(scope);
-    }
+    internal void AddScope(FocusScope scope) => SlotList.Add(scopes, scope);
 
-    internal void RemoveScope(FocusScope scope)
-    {
-        int slot = scope.ScopeSlot;
-        if (slot < 0) return;
-        int last = scopes.Count - 1;
-        if (slot != last)
-        {
-            scopes[slot] = scopes[last];
-            scopes[slot].ScopeSlot = slot;
-        }
-        scopes.RemoveAt(last);
-        scope.ScopeSlot = -1;
-    }
+    internal void RemoveScope(FocusScope scope) => SlotList.Remove(scopes, scope);
 
     /// <summary>Shows the focus on <paramref name="target"/> if it can take it (harness and game code).</summary>
     public bool FocusOn(Selectable target)
@@ -88,18 +69,6 @@ public sealed class FocusNavigator
         IsVisible = true;
         PlaceIndicator();
         return true;
-    }
-
-    /// <summary>Every control of the top scope that can take the focus, in reading order (tests, tools).</summary>
-    public List<Selectable> Candidates()
-    {
-        ui.UpdateLayout();
-        var top = TopScope();
-        var list = new List<Selectable>();
-        for (int i = 0; i < selectables.Count; i++)
-            if (CanFocus(selectables[i]) && ScopeOf(selectables[i]) == top) list.Add(selectables[i]);
-        list.Sort((a, b) => ReadsBefore(Centre(a), Centre(b)) ? -1 : ReadsBefore(Centre(b), Centre(a)) ? 1 : 0);
-        return list;
     }
 
     /// <summary>UI phase, after pointer routing (the layout is current).</summary>
@@ -303,14 +272,6 @@ public sealed class FocusNavigator
             ind.Transform.SetAsLastSibling();
         }
         if (!ind.SceneObject.ActiveSelf) ind.SceneObject.SetActive(true);
-    }
-
-    /// <summary>Puts the indicator back where it was built (before its current parent goes away).</summary>
-    public void ReleaseIndicator()
-    {
-        if (indicator is null || !indicator.IsAlive) return;
-        indicator.SceneObject.SetActive(false);
-        if (indicatorHome is not null && indicatorHome.SceneObject.IsAlive) indicator.Transform.SetParent(indicatorHome, worldPositionStays: false);
     }
 
     private enum Direction { None, Up, Down, Left, Right }

@@ -61,26 +61,9 @@ public sealed class UISystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
-    internal void AddSelectable(Selectable s)
-    {
-        if (s.SelectableSlot >= 0) return;
-        s.SelectableSlot = selectables.Count;
-        selectables.Add(s);
-    }
+    internal void AddSelectable(Selectable s) => SlotList.Add(selectables, s);
 
-    internal void RemoveSelectable(Selectable s)
-    {
-        int slot = s.SelectableSlot;
-        if (slot < 0) return;
-        int last = selectables.Count - 1;
-        if (slot != last)
-        {
-            selectables[slot] = selectables[last];
-            selectables[slot].SelectableSlot = slot;
-        }
-        selectables.RemoveAt(last);
-        s.SelectableSlot = -1;
-    }
+    internal void RemoveSelectable(Selectable s) => SlotList.Remove(selectables, s);
 
     // ---- layout ------------------------------------------------------------------------------
 

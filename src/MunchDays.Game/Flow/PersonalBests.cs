@@ -16,11 +16,6 @@ public sealed class PersonalBests : Component
     private bool inRun;
     private int runLevel, runMaps, runDays, runCombo, runEaten;
 
-    /// <summary>Raised after a run was folded into the bests (they are saved by then).</summary>
-    public event Action<DataBest>? Updated;
-
-    public bool InRun => inRun;
-
     public void OnAte(int enemyLevel)
     {
         if (!inRun) return;
@@ -51,7 +46,7 @@ public sealed class PersonalBests : Component
         var game = GameManager.Peek;
         if (game is null) return;
         if (!inRun && game.currentState == GameState.INGAME) Begin();
-        else if (inRun && game.currentState == GameState.HOME) End(save: true);
+        else if (inRun && game.currentState == GameState.HOME) End();
     }
 
     private void Begin()
@@ -61,21 +56,20 @@ public sealed class PersonalBests : Component
         runMaps = runDays = runCombo = runEaten = 0;
     }
 
-    /// <summary>Folds the run into the bests; <paramref name="save"/> writes the save at once.</summary>
-    private void End(bool save)
+    /// <summary>Folds the run into the bests and writes the save.</summary>
+    private void End()
     {
         inRun = false;
         var data = DataManager.Peek;
         if (data?.Data is null) return;
         var bests = data.Data.dataBest;
         bests.Add(runLevel, runMaps, runDays, runCombo, runEaten);
-        if (save) data.Save();
-        Updated?.Invoke(bests);
+        data.Save();
     }
 
     // Quitting in the middle of a run still counts it.
     protected override void OnApplicationQuit()
     {
-        if (inRun) End(save: true);
+        if (inRun) End();
     }
 }

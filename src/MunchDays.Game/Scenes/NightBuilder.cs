@@ -14,7 +14,7 @@ namespace MunchDays.Game.Scenes;
 /// </summary>
 public static class NightBuilder
 {
-    /// <summary>Side of the night picture at scale 1, canvas units: an opening of about 1.6 field units round the player.</summary>
+    /// <summary>Side of the night picture at scale 1 in a 16:9 window, canvas units (it follows the window's diagonal): an opening of about 1.6 field units round the player.</summary>
     public const float IrisSize = 360f;
     /// <summary>How far the plain bands reach past the picture, canvas units: wider than any window (the canvas is 720 high, so up to 4:1).</summary>
     public const float BandReach = 3000f;
@@ -26,6 +26,8 @@ public static class NightBuilder
     private const float ChoiceY = -36f;
     private const float ChoiceIcon = 112f;
     private static readonly Vector2 CloseSize = new(84f, 84f);
+    /// <summary>Room kept beside the card, the close button's overhang included.</summary>
+    private const float CardMargin = 48f;
 
     public sealed record Night(Image Cover, CanvasGroup CoverGroup, SelectItem Select);
 
@@ -45,18 +47,25 @@ public static class NightBuilder
         // The whole picture takes touches, opening included: nothing under the night can be pressed.
         var iris = Fill(rt, "iris", NightColor);
         iris.RaycastTarget = true;
-        float h = IrisSize / 2f;
-        Band("Left", rt.Transform, new Vector2(-h - BandReach, -h - BandReach), new Vector2(-h, h + BandReach));
-        Band("Right", rt.Transform, new Vector2(h, -h - BandReach), new Vector2(h + BandReach, h + BandReach));
-        Band("Top", rt.Transform, new Vector2(-h, h), new Vector2(h, h + BandReach));
-        Band("Bottom", rt.Transform, new Vector2(-h, -h - BandReach), new Vector2(h, -h));
+        rt.SceneObject.AddComponent<IrisFit>().share = IrisSize / new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight).Length();
+        // The bands hang from the picture's edges, so they follow its size.
+        float r = BandReach;
+        Band("Left", rt.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(-r, -r), new Vector2(0f, r));
+        Band("Right", rt.Transform, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -r), new Vector2(r, r));
+        Band("Top", rt.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 0f), new Vector2(0f, r));
+        Band("Bottom", rt.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, -r), new Vector2(0f, 0f));
         rt.SceneObject.SetActive(false);
         return (iris, group);
     }
 
-    private static void Band(string name, Transform cover, Vector2 min, Vector2 max)
+    private static void Band(string name, Transform cover, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
-        var band = Rect(name, cover, Center, max - min, (min + max) / 2f);
+        var band = RectTransform.Create(name, cover);
+        band.AnchorMin = anchorMin;
+        band.AnchorMax = anchorMax;
+        band.Pivot = Center;
+        band.OffsetMin = offsetMin;
+        band.OffsetMax = offsetMax;
         Image(band, null, NightColor, catchesTouches: true);
     }
 
@@ -64,7 +73,11 @@ public static class NightBuilder
     {
         var page = Stretch("SelectItem", root);
         var select = page.SceneObject.AddComponent<SelectItem>();
-        var card = Rect("Panel", page.Transform, Center, CardSize, Vector2.Zero);
+        // The card shrinks evenly on windows narrower than it (5:4, portrait); the panel's own
+        // show and hide animate the card inside that.
+        var fit = Stretch("Fit", page.Transform);
+        fit.SceneObject.AddComponent<FitToWidth>().width = CardSize.X + 2f * CardMargin;
+        var card = Rect("Panel", fit.Transform, Center, CardSize, Vector2.Zero);
         select.panel = card.Transform;
         Image(card, "panel");
         var ct = card.Transform;

@@ -130,6 +130,10 @@ public sealed class NightTests : IDisposable
         h.Runtime.WithCurrent(h.Runtime.UI.UpdateLayout);
         var rects = h.Days.imgCover!.Transform.Children.Select(c => c.SceneObject.GetComponent<RectTransform>()!.ScreenRect)
             .Append(h.Days.imgCover.RectTransform.ScreenRect).ToList();
+        // The opening is the same share of the window at every shape.
+        var picture = h.Days.imgCover.RectTransform.ScreenRect;
+        float diagonal = new Vector2(width, height).Length();
+        Assert.Equal(NightBuilder.IrisSize / new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight).Length(), picture.Width / diagonal, 2);
         for (int px = 0; px <= width; px += width / 8)
             for (int py = 0; py <= height; py += height / 8)
                 Assert.True(rects.Any(r => r.X <= px && px <= r.X + r.Width && r.Y <= py && py <= r.Y + r.Height), $"({px}, {py}) is not covered");

@@ -3,6 +3,7 @@ using MunchDays.Engine.Core;
 using MunchDays.Engine.Rendering;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Art;
+using MunchDays.Game.Level;
 using MunchDays.Game.Tests.Harness;
 using MunchDays.Game.UI;
 
@@ -56,6 +57,12 @@ public sealed class InterfaceLayoutTests
         var homeButton = GameHarness.FindButton(inGame.Transform, "BtnHome")!.RectTransform.ScreenRect;
         foreach (var readout in new[] { "AvatarCurrent", "Plate", "Speed" })
             Assert.False(homeButton.Overlaps(RectOf(inGame.Transform, readout)), $"{readout} overlaps the home button at {width}x{height}");
+        // The night's choice fits every window shape.
+        var select = h.Find<DayManager>().selectItem!;
+        h.Runtime.WithCurrent(() => { select.SceneObject.SetActive(true); select.Show(); });
+        h.Seconds(0.5f);
+        AssertTappable(h, select, "BtnBomb", "BtnSpeed", "BtnPoint", "BtnLevel", "BtnClose");
+        h.Runtime.WithCurrent(() => select.SceneObject.SetActive(false));
         // The day's clock and the combo keep clear of the top bar and stay inside the window.
         var clock = RectOf(inGame.Transform, "Clock");
         foreach (var readout in new[] { "AvatarNext", "Plate", "Level" })

@@ -51,6 +51,9 @@ public sealed class PerformanceOverlayTests : IDisposable
     [Fact]
     public void At_a_steady_sixty_both_read_the_frame_sized_from_the_screen_height()
     {
+        // Other tests run beside this one, so the process's working set moves while it runs: the
+        // figure shown must lie within what it was just before and just after.
+        long workingSetBefore = Environment.WorkingSet;
         runtime.StepFrames(200);
         var line = Label(Yellow);
         Assert.Equal("16.7 ms (60 fps)", line.TextChars.ToString());
@@ -71,7 +74,8 @@ public sealed class PerformanceOverlayTests : IDisposable
         // Memory lines carry the process's own figures, in whole mebibytes.
         long system = long.Parse(lines[6]["System Memory: ".Length..^" MB".Length]);
         long gc = long.Parse(lines[7]["GC Memory: ".Length..^" MB".Length]);
-        Assert.InRange(system, Environment.WorkingSet / 2 >> 20, Environment.WorkingSet * 2 >> 20);
+        long workingSetAfter = Environment.WorkingSet;
+        Assert.InRange(system, Math.Min(workingSetBefore, workingSetAfter) / 2 >> 20, Math.Max(workingSetBefore, workingSetAfter) * 2 >> 20);
         Assert.InRange(gc, GC.GetTotalMemory(false) >> 20, ProcessMemory.GcReservedBytes() * 2 >> 20);
     }
 
