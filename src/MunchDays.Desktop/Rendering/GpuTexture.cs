@@ -7,4 +7,6 @@ internal sealed class GpuTexture
     public int Revision;
     public bool Smooth;
     public long LastUsed;
+    /// <summary>Never evicted: its pixels live only here (see <see cref="MunchDays.Engine.Rendering.Texture2D.ReleaseAfterUpload"/>).</summary>
+    public bool Kept;
 }

@@ -31,13 +31,15 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!entries.TryGetValue(texture.Id, out var e))
         {
-            e = new GpuTexture { Handle = Upload(texture), Revision = texture.Revision, Smooth = texture.Smooth };
+            e = new GpuTexture { Handle = Upload(texture), Revision = texture.Revision, Smooth = texture.Smooth, Kept = texture.ReleaseAfterUpload };
             ApplyFilter(e.Handle, e.Smooth);
             entries.Add(texture.Id, e);
+            // The GPU copy is the only one from now on (the atlas: 16 MiB not held twice).
+            texture.ReleasePixels();
         }
         else
         {
-            if (e.Revision != texture.Revision)
+            if (e.Revision != texture.Revision && !texture.PixelsReleased)
             {
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Handle, p);
                 e.Revision = texture.Revision;
@@ -55,6 +57,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
 
     private RlTexture Upload(EngineTexture texture)
     {
+        if (texture.PixelsReleased)
+            throw new InvalidOperationException($"Texture {texture.Name} gave its pixels to an earlier GPU copy and cannot be uploaded again.");
         Uploads++;
         fixed (byte* p = texture.Pixels)
         {
@@ -82,7 +86,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         stale.Clear();
         foreach (var (id, e) in entries)
-            if (frame - e.LastUsed >= EvictAfterFrames) stale.Add(id);
+            if (!e.Kept && frame - e.LastUsed >= EvictAfterFrames) stale.Add(id);
         foreach (int id in stale)
         {
             Raylib.UnloadTexture(entries[id].Handle);

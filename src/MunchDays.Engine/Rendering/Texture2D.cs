@@ -23,8 +23,25 @@ public sealed class Texture2D
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>The pixels; empty once <see cref="ReleasePixels"/> has handed them to the GPU for good.</summary>
+    public byte[] Pixels { get; private set; }
     public int Revision { get; set; }
+
+    /// <summary>
+    /// Lets a backend drop the pixels once it holds its own copy (a picture that never changes:
+    /// the atlas), so the memory is not spent twice. A released texture must not change again.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Called by the backend after its upload when <see cref="ReleaseAfterUpload"/> is set.</summary>
+    public void ReleasePixels()
+    {
+        if (!ReleaseAfterUpload) return;
+        Pixels = [];
+        PixelsReleased = true;
+    }
 
     /// <summary>Smooth (bilinear) sampling; off for pixel art.</summary>
     public bool Smooth { get; set; } = true;

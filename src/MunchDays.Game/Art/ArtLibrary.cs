@@ -182,6 +182,8 @@ public static class ArtLibrary
             var inner = new RectF(iris.Region.X + 1f, iris.Region.Y + 1f, iris.Region.Width - 2f, iris.Region.Height - 2f);
             derived["iris"] = new Sprite("iris", iris.Texture, inner, iris.Pivot, iris.PixelsPerUnit);
         }
+        // Nothing reads the atlas's pixels once a window holds them (headless runs keep them).
+        built.Texture.ReleaseAfterUpload = true;
         return built;
     }
 
