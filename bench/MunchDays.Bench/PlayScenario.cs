@@ -17,7 +17,7 @@ namespace MunchDays.Bench;
 /// and the player keeps walking), and a crowd of live enemies of the table's mix that walk, leave
 /// the view, fade out and are replaced, as the spawners keep a crowded field topped up. The player
 /// stands at a middle level and cannot die, so it eats the small ones (kills, effects, sounds) and
-/// bumps into the big ones; its points are held under the level-up so the mix stays the same.
+/// bumps into the big ones; its stage row asks for more points than it can ever eat, so the mix stays the same.
 /// <see cref="Verify"/> fails loudly when the game is not in play.
 /// </summary>
 public sealed class PlayScenario : IDisposable
@@ -67,6 +67,15 @@ public sealed class PlayScenario : IDisposable
         Player = Level.player ?? throw Fail("the level manager has no player");
         Player.isUndead = true;
         Runtime.WithCurrent(() => Player.SetLevel(PlayerLevel));
+        // The run's stage row with a requirement out of reach: a crowd of thousands is eaten
+        // faster than any points could be reset, and a level-up would change the mix (a win would
+        // end the run). Points still count and the bar still shows them, as in play.
+        var row = Level.currentData ?? throw Fail("no stage row");
+        Level.currentData = new MunchDays.Game.Config.StageConfigData
+        {
+            mapid = row.mapid, playerlevel = row.playerlevel, expuplevel = long.MaxValue / 4, enemyid = row.enemyid, rate = row.rate,
+        };
+        Runtime.WithCurrent(() => Player.SetPointRequire(Level.currentData.expuplevel));
         fingerCentre = new Vector2(Runtime.Input.ScreenWidth * 0.5f, Runtime.Input.ScreenHeight * 0.55f);
         Runtime.Input.SetPointer(fingerCentre, true);
         topUp = new TopUp(Level, enemies, new Random(seed + 4));
@@ -99,12 +108,10 @@ public sealed class PlayScenario : IDisposable
         Runtime.Input.SetPointer(at, true);
     }
 
-    /// <summary>What a frame leaves to the scenario: new enemies for the gone ones, points held under the level-up.</summary>
+    /// <summary>What a frame leaves to the scenario: new enemies for the gone ones.</summary>
     public void AfterStep()
     {
         Runtime.WithCurrent(fill);
-        var row = Level.currentData;
-        if (row is not null && Player.point >= row.expuplevel / 2) Player.point = 0;
     }
 
     /// <summary>

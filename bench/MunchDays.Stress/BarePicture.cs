@@ -70,14 +70,8 @@ public sealed unsafe class BarePicture
                 glyphs += c.Text.Length;
                 continue;
             }
-            var texture = c.Texture ?? EngineTexture.White;
-            var handle = textures.Get(texture);
-            var s = c.Source;
-            if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
-            var source = new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height);
-            var d = c.Dest;
             order.Add(quads.Count);
-            quads.Add(new Quad(handle, source, new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height), c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color)));
+            quads.Add(ToQuad(ref c, textures));
         }
         Vertices = (quads.Count + glyphs + (backdrop.Id != 0 ? 1 : 0)) * 4L;
     }
@@ -93,15 +87,22 @@ public sealed unsafe class BarePicture
         foreach (ref var c in layer.Commands)
         {
             if (c.Kind != RenderCommandKind.Quad || c.Color.A <= 0f) continue;
-            var texture = c.Texture ?? EngineTexture.White;
-            var s = c.Source;
-            if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
-            var d = c.Dest;
-            Raylib.DrawTexturePro(textures.Get(texture), new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height),
-                new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height), c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color));
+            var q = ToQuad(ref c, textures);
+            Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Color);
         }
         Raylib.EndTextureMode();
         order.Add(int.MinValue);
+    }
+
+    /// <summary>A quad command as raylib's arguments (raylib rotates about dest's position, ours about the corner).</summary>
+    private static Quad ToQuad(ref RenderCommand c, GpuTextureCache textures)
+    {
+        var texture = c.Texture ?? EngineTexture.White;
+        var s = c.Source;
+        if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
+        var source = new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height);
+        var d = c.Dest;
+        return new Quad(textures.Get(texture), source, new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height), c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color));
     }
 
     public int QuadCount => quads.Count;

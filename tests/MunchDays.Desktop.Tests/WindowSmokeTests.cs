@@ -182,6 +182,9 @@ public class WindowSmokeTests
         Assert.Contains("Cannot read gamedata.dat: it is not a regular file", log);
         Assert.Contains("settings.json cannot be read (it is not a regular file", log);
         Assert.Contains("Quit after 150 frames", log);
+        // Saving at the way out left both pipes where they were.
+        foreach (var name in new[] { "gamedata.dat", "settings.json" })
+            Assert.Equal(MunchDays.Engine.Storage.FileKind.Other, MunchDays.Engine.Storage.RegularFile.KindOf(dir.File("data/" + name)));
     }
 
     private static void AssertQuadrants(PngImage png, RectF r, Color tl, Color tr, Color bl, Color br)

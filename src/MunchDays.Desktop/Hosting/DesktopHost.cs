@@ -34,16 +34,26 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
 
         RaylibLog.Attach(Log);
         IAudioBackend? audio = null;
+        // The faces are rasterised while the window opens; only their upload waits for it.
+        var regularFont = Task.Run(() => GameFont.Prepare(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile)));
+        var boldFont = Task.Run(() => GameFont.Prepare(Path.Combine(GameFont.DefaultDirectory, GameFont.BoldFile)));
         try
         {
             settings = SettingsFile.Load(DataDirectory, Log);
             window = RaylibWindow.Open(Options, settings.Window, Log, out string? failure);
-            if (window is null) return NoDisplay(failure ?? "the window could not be opened");
+            if (window is null)
+            {
+                GameFont.Discard(regularFont.Result);
+                GameFont.Discard(boldFont.Result);
+                return NoDisplay(failure ?? "the window could not be opened");
+            }
             input = new RaylibInputBackend(settings.ToKeyMap());
 
-            var font = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), Log);
+            var font = GameFont.Finish(regularFont.Result, Log);
             // Without the regular face the bold one is missing too: one warning is enough.
-            var bold = font.IsFallback ? null : GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.BoldFile), Log);
+            GameFont? bold = null;
+            if (font.IsFallback) GameFont.Discard(boldFont.Result);
+            else bold = GameFont.Finish(boldFont.Result, Log);
             render = new RaylibRenderBackend(font, Log, bold);
             if (Options.TestCard)
             {

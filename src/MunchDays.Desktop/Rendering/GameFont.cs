@@ -42,29 +42,72 @@ public sealed unsafe class GameFont : IDisposable
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
 
     /// <summary>Loads the font file (needs an open window); never throws for a bad or missing file.</summary>
-    public static GameFont Load(string path, Logger log)
+    public static GameFont Load(string path, Logger log) => Finish(Prepare(path), log);
+
+    /// <summary>A font file read, checked and rasterised, waiting for the GPU (see <see cref="Prepare"/>).</summary>
+    public sealed class Prepared
     {
+        internal string Path = "";
+        internal Raster[]? Sizes;
+        /// <summary>Why the file gave nothing; said by <see cref="Finish"/>, so a font never used stays quiet.</summary>
+        internal string? Problem;
+    }
+
+    /// <summary>Frees a prepared font that will not be used.</summary>
+    public static void Discard(Prepared prepared)
+    {
+        if (prepared.Sizes is { } sizes) foreach (var r in sizes) Discard(r);
+        prepared.Sizes = null;
+    }
+
+    /// <summary>
+    /// Everything but the upload, on any thread and before the window opens: reads and checks the
+    /// file and rasterises its three sizes at once.
+    /// </summary>
+    public static Prepared Prepare(string path)
+    {
+        var prepared = new Prepared { Path = path };
         byte[]? data = MunchDays.Engine.Storage.RegularFile.TryRead(path, MaxFileBytes, out _, out string why);
         if (data is null)
         {
-            log.Warning($"Font {path} could not be loaded ({why}); using the built-in font");
-            return Fallback();
+            prepared.Problem = $"Font {path} could not be loaded ({why}); using the built-in font";
+            return prepared;
         }
         // raylib trusts the file's every offset: a damaged one would crash it, so it is checked here.
         string? damage = FontFileCheck.Problem(data, GlyphSet.Codepoints) ?? FontFileCheck.Problem(data, GlyphSet.DisplayCodepoints);
         if (damage is not null)
         {
-            log.Warning($"Font {path} is damaged ({damage}); using the built-in font");
+            prepared.Problem = $"Font {path} is damaged ({damage}); using the built-in font";
+            return prepared;
+        }
+        // The glyphs and their atlas image are plain memory: the sizes are rasterised side by side.
+        var sizes = new[] { (BaseSize, GlyphSet.Codepoints), (SmallBaseSize, GlyphSet.Codepoints), (DisplayBaseSize, GlyphSet.DisplayCodepoints) };
+        var raster = new Raster[sizes.Length];
+        Parallel.For(0, sizes.Length, i => raster[i] = Rasterise(data, sizes[i].Item1, sizes[i].Item2));
+        prepared.Sizes = raster;
+        return prepared;
+    }
+
+    /// <summary>Uploads a prepared font (on the window's thread); the built-in font when it could not be prepared.</summary>
+    public static GameFont Finish(Prepared prepared, Logger log)
+    {
+        var raster = prepared.Sizes;
+        prepared.Sizes = null;
+        if (raster is null)
+        {
+            log.Warning(prepared.Problem ?? $"Font {prepared.Path} could not be read; using the built-in font");
             return Fallback();
         }
-        if (!TryBake(data, BaseSize, log, out var large))
+        string path = prepared.Path;
+        if (!TryUpload(raster[0], log, out var large))
         {
+            for (int i = 1; i < raster.Length; i++) Discard(raster[i]);
             log.Warning($"Font {path} could not be read; using the built-in font");
             return Fallback();
         }
-        if (!TryBake(data, SmallBaseSize, log, out var small)) small = large;
+        if (!TryUpload(raster[1], log, out var small)) small = large;
         var font = new GameFont(large, small, true);
-        if (TryBake(data, DisplayBaseSize, log, out var display, GlyphSet.DisplayCodepoints))
+        if (TryUpload(raster[2], log, out var display))
         {
             font.display = display;
             font.hasDisplay = true;
@@ -72,16 +115,57 @@ public sealed unsafe class GameFont : IDisposable
         return font;
     }
 
-    private static bool TryBake(byte[] data, int size, Logger log, out Font font, int[]? set = null)
+    /// <summary>A face rasterised in memory: its glyphs (each with its own image) and their packed atlas image.</summary>
+    internal struct Raster
     {
-        int[] codepoints = set ?? GlyphSet.Codepoints;
-        Font baked;
+        public Font Font;
+        public Image Atlas;
+    }
+
+    /// <summary>What raylib's font loading does before the GPU: glyphs, packing, glyph images cut from the atlas (grey and alpha).</summary>
+    private static Raster Rasterise(byte[] data, int size, int[] codepoints)
+    {
+        const int padding = 4; // raylib's own for TrueType faces
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding };
         fixed (byte* p = data)
         fixed (int* cp = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
-            baked = Raylib.LoadFontFromMemory((sbyte*)type, p, data.Length, size, cp, codepoints.Length);
-        font = baked;
-        if (baked.Glyphs == null || baked.Texture.Id == 0 || baked.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+            font.Glyphs = Raylib.LoadFontData(p, data.Length, size, cp, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, padding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Raster { Font = font, Atlas = atlas };
+    }
+
+    private static void Discard(Raster r)
+    {
+        if (r.Font.Glyphs == null) return;
+        Raylib.UnloadImage(r.Atlas);
+        Raylib.UnloadFont(r.Font);
+    }
+
+    private static bool TryUpload(Raster r, Logger log, out Font font)
+    {
+        font = r.Font;
+        if (r.Font.Glyphs == null || r.Atlas.Data == null)
+        {
+            Discard(r);
+            return false;
+        }
+        var baked = r.Font;
+        baked.Texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        if (baked.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(baked);
+            return false;
+        }
+        int size = baked.BaseSize;
         Raylib.GenTextureMipmaps(&baked.Texture);
         Raylib.SetTextureFilter(baked.Texture, baked.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(baked.Texture, TextureWrap.Clamp);

@@ -77,6 +77,13 @@ public static partial class SettingsFile
     {
         string path = PathIn(directory);
         string temp = path + ".tmp";
+        // A folder, pipe or device in the file's place is the user's: it is not replaced.
+        var kind = MunchDays.Engine.Storage.RegularFile.KindOf(path);
+        if (kind is MunchDays.Engine.Storage.FileKind.Directory or MunchDays.Engine.Storage.FileKind.Other)
+        {
+            log.Warning($"{path} could not be written ({MunchDays.Engine.Storage.RegularFile.Describe(kind)}); the window and keys are not remembered this time");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(directory);

@@ -131,37 +131,12 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Works out part <paramref name="i"/> in the renderer's space and widens the local bounds by it.</summary>
     private void Pose(int i)
     {
-        ref var p = ref parts[i];
-        ref var pose = ref poses[i];
-        pose.Drawn = p.Sprite is not null;
-        if (!pose.Drawn) return;
-        // Mirror about the pivot, then turn: the same pixels as the full matrix, without taking it apart again.
-        var sprite = p.Sprite!;
-        var size = sprite.WorldSize;
-        pose.X = p.Position.X;
-        pose.Y = p.Position.Y;
-        pose.Width = MathF.Abs(size.X * p.Scale.X);
-        pose.Height = MathF.Abs(size.Y * p.Scale.Y);
-        pose.FlipX = (p.Scale.X < 0f) ^ p.FlipX;
-        pose.FlipY = (p.Scale.Y < 0f) ^ p.FlipY;
-        float deg = p.Rotation;
-        if (deg >= 360f || deg <= -360f) deg %= 360f;
-        pose.Degrees = deg;
-        float fx = pose.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, fy = pose.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
-        float rx = MathF.Max(fx, 1f - fx) * pose.Width, ry = MathF.Max(fy, 1f - fy) * pose.Height;
-        pose.Reach = MathF.Sqrt(rx * rx + ry * ry);
-        float minX, minY, maxX, maxY;
-        if (deg == 0f)
-        {
-            minX = pose.X - fx * pose.Width;
-            maxX = minX + pose.Width;
-            minY = pose.Y - fy * pose.Height;
-            maxY = minY + pose.Height;
-        }
-        else
-        {
-            (minX, minY, maxX, maxY) = (pose.X - pose.Reach, pose.Y - pose.Reach, pose.X + pose.Reach, pose.Y + pose.Reach);
-        }
+        PartPose.From(parts[i], out poses[i], out float minX, out float minY, out float maxX, out float maxY);
+        if (poses[i].Drawn) Widen(minX, minY, maxX, maxY);
+    }
+
+    private void Widen(float minX, float minY, float maxX, float maxY)
+    {
         if (!boundsStarted) { (localMinX, localMinY, localMaxX, localMaxY) = (minX, minY, maxX, maxY); boundsStarted = true; }
         else
         {
@@ -170,6 +145,41 @@ public sealed class MeshRenderer : Renderer
             localMaxX = MathF.Max(localMaxX, maxX);
             localMaxY = MathF.Max(localMaxY, maxY);
         }
+    }
+
+    /// <summary>
+    /// Takes parts already worked out (a skeleton pose kept for reuse), scaled about the origin by
+    /// <paramref name="scale"/> (above 0), with their bounds at scale 1.
+    /// </summary>
+    internal void SetPosed(ReadOnlySpan<MeshPart> source, ReadOnlySpan<PartPose> sourcePoses, float minX, float minY, float maxX, float maxY, float scale)
+    {
+        int n = source.Length;
+        if (parts.Length < n) Array.Resize(ref parts, n);
+        if (poses.Length < parts.Length) Array.Resize(ref poses, parts.Length);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var s = ref source[i];
+            ref var p = ref parts[i];
+            if (!ReferenceEquals(p.Sprite, s.Sprite)) p.Sprite = s.Sprite;
+            p.Position = s.Position * scale;
+            p.Rotation = s.Rotation;
+            p.Scale = s.Scale * scale;
+            p.Color = s.Color;
+            p.FlipX = s.FlipX;
+            p.FlipY = s.FlipY;
+            ref var q = ref poses[i];
+            q = sourcePoses[i];
+            q.X *= scale;
+            q.Y *= scale;
+            q.Width *= scale;
+            q.Height *= scale;
+            q.Reach *= scale;
+        }
+        if (n < partCount) Array.Clear(parts, n, partCount - n);
+        partCount = n;
+        (localMinX, localMinY, localMaxX, localMaxY) = (minX * scale, minY * scale, maxX * scale, maxY * scale);
+        boundsStarted = n > 0;
+        dirty = false;
     }
 
     /// <summary>Starts a rebuild of every part in order (a skeleton's mesh): <see cref="SetPose"/> each, then <see cref="EndPoses"/>.</summary>

@@ -14,4 +14,38 @@ internal struct PartPose
     /// <summary>Farthest corner from the pivot, in local units.</summary>
     public float Reach;
     public bool Drawn;
+
+    /// <summary>Works out <paramref name="p"/> and its local bounds (mirror about the pivot, then turn: the same pixels as the full matrix).</summary>
+    public static void From(in MeshPart p, out PartPose pose, out float minX, out float minY, out float maxX, out float maxY)
+    {
+        pose = default;
+        minX = minY = maxX = maxY = 0f;
+        pose.Drawn = p.Sprite is not null;
+        if (!pose.Drawn) return;
+        var sprite = p.Sprite!;
+        var size = sprite.WorldSize;
+        pose.X = p.Position.X;
+        pose.Y = p.Position.Y;
+        pose.Width = MathF.Abs(size.X * p.Scale.X);
+        pose.Height = MathF.Abs(size.Y * p.Scale.Y);
+        pose.FlipX = (p.Scale.X < 0f) ^ p.FlipX;
+        pose.FlipY = (p.Scale.Y < 0f) ^ p.FlipY;
+        float deg = p.Rotation;
+        if (deg >= 360f || deg <= -360f) deg %= 360f;
+        pose.Degrees = deg;
+        float fx = pose.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, fy = pose.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
+        float rx = MathF.Max(fx, 1f - fx) * pose.Width, ry = MathF.Max(fy, 1f - fy) * pose.Height;
+        pose.Reach = MathF.Sqrt(rx * rx + ry * ry);
+        if (deg == 0f)
+        {
+            minX = pose.X - fx * pose.Width;
+            maxX = minX + pose.Width;
+            minY = pose.Y - fy * pose.Height;
+            maxY = minY + pose.Height;
+        }
+        else
+        {
+            (minX, minY, maxX, maxY) = (pose.X - pose.Reach, pose.Y - pose.Reach, pose.X + pose.Reach, pose.Y + pose.Reach);
+        }
+    }
 }

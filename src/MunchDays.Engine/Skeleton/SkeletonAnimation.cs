@@ -24,6 +24,12 @@ public sealed class SkeletonAnimation : Component
     /// <summary>Scales the whole skeleton about its origin (cheaper than a transform of its own).</summary>
     public System.Numerics.Vector2 RootScale { get; set; } = System.Numerics.Vector2.One;
     public bool UnscaledTime { get; set; }
+    /// <summary>
+    /// Share poses with every skeleton of the same data: while one animation plays alone on track 0
+    /// (no mix, full weight, the default skin, an even scale), the mesh is taken from poses worked out
+    /// once on a grid of 120 a second, and the skeleton's own bones are not posed. For crowds.
+    /// </summary>
+    public bool UsePoseCache { get; set; }
     /// <summary>Whether disabling the component clears its animation state (and so restarts it later).</summary>
     public bool ClearStateOnDisable { get; set; } = true;
 
@@ -89,11 +95,24 @@ public sealed class SkeletonAnimation : Component
     public void LateStep()
     {
         if (!IsValid) return;
+        if (UsePoseCache && ShowShared()) return;
         AnimationState!.Apply(Skeleton!);
         Skeleton!.ScaleX = RootScale.X;
         Skeleton.ScaleY = RootScale.Y;
         Skeleton.UpdateWorldTransform();
         if (MeshRenderer is not null) SkeletonMesh.Build(Skeleton, MeshRenderer);
+    }
+
+    private bool ShowShared()
+    {
+        var state = AnimationState!;
+        if (MeshRenderer is null || state.TrackCount != 1 || Skeleton!.Skin is not null) return false;
+        var e = state.GetCurrent(0);
+        if (e is null || e.MixingFrom is not null || e.Alpha != 1f) return false;
+        var scale = RootScale;
+        if (scale.X != scale.Y || scale.X <= 0f) return false;
+        built!.PosesOf(e.Animation).Show(e.AnimationTime, e.Loop, MeshRenderer, scale.X);
+        return true;
     }
 
     /// <summary>Empties every track and puts the skeleton back in its setup pose.</summary>

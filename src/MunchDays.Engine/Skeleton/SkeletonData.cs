@@ -38,6 +38,15 @@ public sealed class SkeletonData
         return null;
     }
 
+    private readonly Dictionary<Animation, PoseCache> poseCaches = new();
+
+    /// <summary>The shared poses of <paramref name="animation"/> played alone (see <see cref="SkeletonAnimation.UsePoseCache"/>).</summary>
+    internal PoseCache PosesOf(Animation animation)
+    {
+        if (!poseCaches.TryGetValue(animation, out var cache)) poseCaches[animation] = cache = new PoseCache(this, animation);
+        return cache;
+    }
+
     /// <summary>Seconds to blend from <paramref name="from"/> into <paramref name="to"/>.</summary>
     public float MixTime(Animation from, Animation to) =>
         Mixes.TryGetValue((from.Name, to.Name), out float mix) ? mix : DefaultMix;

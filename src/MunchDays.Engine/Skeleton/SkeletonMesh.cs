@@ -19,21 +19,32 @@ public static class SkeletonMesh
         var slots = skeleton.Slots;
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = slots[i];
-            var a = slot.Attachment;
-            if (a is null) continue;
-            var c = slot.Color;
-            var ac = a.Color;
-            var color = new Color(c.R * ac.R, c.G * ac.G, c.B * ac.B, c.A * ac.A);
-            if (color.A <= 0f) continue;
-            var bone = slot.Bone;
-            var size = a.Sprite.WorldSize;
-            float sx = bone.WorldScaleX * a.ScaleX * (size.X > 0f ? a.Width / size.X : 1f);
-            float sy = bone.WorldScaleY * a.ScaleY * (size.Y > 0f ? a.Height / size.Y : 1f);
-            bool mirrored = bone.WorldScaleX * bone.WorldScaleY < 0f;
-            renderer.SetPose(n++, a.Sprite, bone.LocalToWorld(new Vector2(a.X, a.Y)),
-                mirrored ? bone.WorldRotation - a.Rotation : bone.WorldRotation + a.Rotation, new Vector2(sx, sy), color);
+            if (!PartOf(slots[i], out var part)) continue;
+            renderer.SetPose(n++, part.Sprite!, part.Position, part.Rotation, part.Scale, part.Color);
         }
         renderer.EndPoses(n);
+    }
+
+    /// <summary>The sprite part a slot shows now; false when it shows nothing (no attachment, or fully transparent).</summary>
+    internal static bool PartOf(Slot slot, out MeshPart part)
+    {
+        part = default;
+        var a = slot.Attachment;
+        if (a is null) return false;
+        var c = slot.Color;
+        var ac = a.Color;
+        var color = new Color(c.R * ac.R, c.G * ac.G, c.B * ac.B, c.A * ac.A);
+        if (color.A <= 0f) return false;
+        var bone = slot.Bone;
+        var size = a.Sprite.WorldSize;
+        float sx = bone.WorldScaleX * a.ScaleX * (size.X > 0f ? a.Width / size.X : 1f);
+        float sy = bone.WorldScaleY * a.ScaleY * (size.Y > 0f ? a.Height / size.Y : 1f);
+        bool mirrored = bone.WorldScaleX * bone.WorldScaleY < 0f;
+        part.Sprite = a.Sprite;
+        part.Position = bone.LocalToWorld(new Vector2(a.X, a.Y));
+        part.Rotation = mirrored ? bone.WorldRotation - a.Rotation : bone.WorldRotation + a.Rotation;
+        part.Scale = new Vector2(sx, sy);
+        part.Color = color;
+        return true;
     }
 }

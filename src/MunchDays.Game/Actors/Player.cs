@@ -120,12 +120,10 @@ public sealed class Player : Character
         pointMultiple = 1;
         killIndex = 0;
         SetLevel(1);
-        if (movement is not null)
-        {
-            movement.canMove = false;
-            // A speed boost cut off by the end of a map must not carry into the next one.
-            movement.moveSpeed = movement.defaultSpeed;
-        }
+        if (movement is not null) movement.canMove = false;
+        // Boosts running when a map ends must not carry into the next one, neither their values nor
+        // their bars: the win popup leaves the screen up, so a bar would run on with nothing behind it.
+        buff?.EndAll();
         Transform.Position = Vector3.Zero;
     }
 

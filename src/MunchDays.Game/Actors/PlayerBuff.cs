@@ -44,8 +44,10 @@ public sealed class PlayerBuff : Component
         screenIngame?.UpdateLevelSlider(duration, endLevel);
     }
 
+    public void OnRevive() => EndAll();
+
     /// <summary>Ends every boost at once; the bars empty without running their end actions.</summary>
-    public void OnRevive()
+    public void EndAll()
     {
         if (player is null) return;
         if (player.movement is { } m) m.moveSpeed = m.defaultSpeed;

@@ -67,16 +67,20 @@ public sealed class DayManager : Component
         };
         onDayOpened = () =>
         {
-            var game = GameManager.Instance!;
-            game.timeScale = 1f;
-            // Paused during the dawn: the day starts when the pause popup lets go, at the speed it restores.
-            if (!game.isPause) Runtime.Time.TimeScale = 1f;
-            if (coverGroup is not null) coverGroup.BlocksRaycasts = false;
-            imgCover?.SceneObject.SetActive(false);
-            // Stopped during the dawn (the level was cleared): no new countdown.
-            if (phase != Phase.Opening) return;
-            ContinuteDay();
+            Daylight();
+            if (phase == Phase.Opening) ContinuteDay();
         };
+    }
+
+    /// <summary>The night is over: the game runs again and the cover is put away.</summary>
+    private void Daylight()
+    {
+        var game = GameManager.Instance!;
+        game.timeScale = 1f;
+        // Paused during the dawn: the day starts when the pause popup lets go, at the speed it restores.
+        if (!game.isPause) Runtime.Time.TimeScale = 1f;
+        if (coverGroup is not null) coverGroup.BlocksRaycasts = false;
+        imgCover?.SceneObject.SetActive(false);
     }
 
     protected override void Start() => CopyBounds();
@@ -223,8 +227,30 @@ public sealed class DayManager : Component
     {
         spawnCriticalWave?.Stop();
         CancelCountdown();
-        // A night already falling keeps its panel; a dawn under way finishes without a new countdown.
-        if (phase != Phase.Night) phase = Phase.Idle;
+        // Everything moves once more in the frame the night falls, so a creature met there touches the
+        // player in the first frozen frame: a death or a winning kill clears the level under the night.
+        // The night then ends at once, or the result would wait behind a frozen game for good.
+        if (phase is Phase.Night or Phase.Opening) LiftNight();
+        phase = Phase.Idle;
+    }
+
+    private void LiftNight()
+    {
+        if (imgCover is not null)
+        {
+            // Killed without completing: neither the panel nor a new countdown follows.
+            imgCover.Transform.DOKill();
+            imgCover.DOKill();
+            imgCover.Transform.LocalScale = Vector3.One;
+        }
+        if (coverGroup is not null)
+        {
+            coverGroup.DOKill();
+            coverGroup.Alpha = 0f;
+        }
+        else if (imgCover is not null) imgCover.Alpha = 0f;
+        selectItem?.Dismiss();
+        Daylight();
     }
 
     private void CancelCountdown() => Cancellation.End(ref cts);

@@ -48,6 +48,18 @@ public sealed class SelectItem : Component
         panel.DOScale(Vector3.Zero, 0.15f).SetUpdate(true).OnComplete(onHidden);
     }
 
+    /// <summary>Puts the panel away at once, granting nothing: the night it belonged to was cut short.</summary>
+    public void Dismiss()
+    {
+        open = false;
+        if (panel is not null)
+        {
+            panel.DOKill();
+            panel.LocalScale = Vector3.One;
+        }
+        SceneObject.SetActive(false);
+    }
+
     public void OnBtnBombClick()
     {
         if (!Close(PoolKind.ItemBomb)) return;

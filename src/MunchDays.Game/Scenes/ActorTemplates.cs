@@ -79,8 +79,10 @@ public static class ActorTemplates
         skeleton.animatedSkeleton = animation;
         skeleton.sklDataAssetArray = rigs;
         skeleton.runAnimationName = RunAnimation;
-        // Sized once for the largest rig: changing kind on a later spawn allocates nothing.
+        // Sized once for the largest rig: changing kind on a later spawn allocates nothing. A crowd
+        // running the same loops shares its poses.
         animation.Reserve(rigs);
+        animation.UsePoseCache = true;
         var trigger = obj.AddComponent<CircleCollider2D>();
         var label = Label(obj.Transform, Palette.Prey);
         var look = obj.AddComponent<CharacterLook>();

@@ -181,6 +181,58 @@ public sealed class SkeletonRuntimeTests
         Near(135f, skeleton.Bones[0].Rotation);
     }
 
+    [Theory]
+    [InlineData("turn", 1f)]
+    [InlineData("ease", 1.5f)]
+    public void Shared_poses_draw_what_posing_each_skeleton_draws(string animation, float scale)
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f });
+        var data = Data();
+        SkeletonAnimation Make(bool shared)
+        {
+            var o = new SceneObject("rig");
+            var anim = o.AddComponent<SkeletonAnimation>();
+            anim.MeshRenderer = o.AddComponent<MeshRenderer>();
+            anim.StartingAnimation = animation;
+            anim.RootScale = new Vector2(scale);
+            anim.UsePoseCache = shared;
+            anim.SkeletonData = data;
+            anim.Initialize(true);
+            anim.Enabled = false;
+            return anim;
+        }
+        var exact = Make(false);
+        var shared = Make(true);
+        // On the grid of the shared poses (1/120 s) and off it by up to half a step.
+        foreach (float step in new[] { 5f / 120f, 7f / 120f, 0.3f, 0.004f, 1.1f })
+        {
+            exact.UpdateStep(step);
+            shared.UpdateStep(step);
+            exact.LateStep();
+            shared.LateStep();
+            Assert.Equal(exact.MeshRenderer!.PartCount, shared.MeshRenderer!.PartCount);
+            for (int i = 0; i < exact.MeshRenderer.PartCount; i++)
+            {
+                var a = exact.MeshRenderer.Part(i);
+                var b = shared.MeshRenderer.Part(i);
+                // Half a grid step of a 90° a second turn: 0.375°, and the matching sweep of the chain.
+                Near(a.Rotation, b.Rotation, 0.4f);
+                Near(a.Position.X, b.Position.X, 0.03f * scale);
+                Near(a.Position.Y, b.Position.Y, 0.03f * scale);
+                Near(a.Scale.X, b.Scale.X);
+                Assert.Same(a.Sprite, b.Sprite);
+            }
+        }
+        // A mix in progress is posed exactly.
+        shared.AnimationState!.SetAnimation(0, "hold", true);
+        exact.AnimationState!.SetAnimation(0, "hold", true);
+        shared.UpdateStep(0.1f);
+        exact.UpdateStep(0.1f);
+        shared.LateStep();
+        exact.LateStep();
+        Assert.Equal(exact.MeshRenderer!.Part(0).Rotation, shared.MeshRenderer!.Part(0).Rotation);
+    }
+
     [Fact]
     public void Reposing_and_rebuilding_a_warm_skeleton_allocates_nothing()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.UI;
+using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.Scenes;
 using MunchDays.Game.Tests.Harness;
@@ -105,6 +106,40 @@ public sealed class NightTests : IDisposable
         Assert.Equal(0f, h.Runtime.Time.TimeScale);
         Assert.True(h.Click(h.Popup<PopupPause>(), "BtnContinute"));
         Assert.Equal(1f, h.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_touch_in_the_nights_first_frozen_frame_that_ends_the_map_lifts_the_night(bool winningKill)
+    {
+        if (winningKill)
+            h.Runtime.WithCurrent(() => { h.Player.cacheLevel = h.Player.MAX_LEVEL; h.Player.point = h.Level.currentData!.expuplevel; });
+        h.StepUntil(() => h.Days.IsNight, 5f);
+        // What met the player in the frame the night fell touches it in the next one, frozen.
+        var p = h.Player.Transform.Position;
+        h.SpawnEnemy(1, winningKill ? 1 : 10, 0, new(p.X, p.Y));
+        h.Step();
+        Assert.Equal(winningKill ? GameState.WIN : GameState.LOSE, h.Game.currentState);
+        Assert.False(h.Days.IsNight);
+        Assert.Equal((1f, 1f), (h.Runtime.Time.TimeScale, h.Game.timeScale));
+        Assert.False(h.Days.imgCover!.SceneObject.ActiveSelf);
+        Assert.False(h.Days.coverGroup!.BlocksRaycasts);
+
+        h.Seconds(1.5f);
+        Assert.False(Select.SceneObject.ActiveSelf);
+        PopupBase result = winningKill ? h.Popup<PopupWin>() : h.Popup<PopupLose>();
+        Assert.True(result.IsShow());
+        Assert.True(h.Click(result, winningKill ? "BtnNext" : "BtnRevive"));
+        // The next day counts in daylight, and its own night falls and opens as ever.
+        h.Seconds(1.5f);
+        Assert.Equal((GameState.INGAME, 2, 1f), (h.Game.currentState, h.Days.currentSec, h.Runtime.Time.TimeScale));
+        Assert.False(h.Days.imgCover!.SceneObject.ActiveSelf);
+        Nightfall();
+        Assert.Equal(1f, h.Days.coverGroup.Alpha, 3);
+        Assert.True(h.Click(Select, "BtnClose"));
+        h.Seconds(1.05f);
+        Assert.Equal((1f, 3), (h.Runtime.Time.TimeScale, h.Days.currentSec));
     }
 
     [Fact]

@@ -103,13 +103,26 @@ public sealed class BoostAndComboTests : IDisposable
     }
 
     [Fact]
-    public void A_speed_boost_cut_off_by_the_end_of_the_map_does_not_carry_into_the_next()
+    public void Boosts_cut_off_by_the_end_of_the_map_do_not_carry_into_the_next_nor_do_their_bars()
     {
-        h.Runtime.WithCurrent(() => h.Player.BuffSpeed(0.4f, 10f));
+        h.Runtime.WithCurrent(() =>
+        {
+            h.Player.BuffSpeed(0.4f, 10f);
+            h.Player.BuffPoint(2, 6f);
+            h.Player.BuffLevel(6f);
+            h.Player.LevelUp(0);
+            h.Player.LevelUp(0);
+        });
         h.Runtime.WithCurrent(() => h.Game.OnWin());
         h.StepUntil(() => h.Popup<PopupWin>().IsShow(), 3f);
         Assert.True(h.Click(h.Popup<PopupWin>(), "BtnNext"));
-        Assert.Equal(Mover.defaultSpeed, Mover.moveSpeed);
+        Assert.Equal((Mover.defaultSpeed, 1, 1), (Mover.moveSpeed, h.Player.pointMultiple, h.Player.level));
+        foreach (var (bar, icon) in new[] { (Screen.imgSpeedSlider!, Screen.imgSpeed!), (Screen.imgPointSlider!, Screen.imgPoint!), (Screen.imgLevelSlider!, Screen.imgLevel!) })
+            Assert.Equal((0f, 0.2f), (bar.FillAmount, icon.Alpha));
+        // The new map starts from the first avatar.
+        var avatars = h.Data.avtConfig!;
+        Assert.Same(avatars.GetConfigData(1)!.spriteOn, Screen.imgCurrent!.Sprite);
+        Assert.Same(avatars.GetConfigData(2)!.spriteOff, Screen.imgNext!.Sprite);
     }
 
     [Fact]

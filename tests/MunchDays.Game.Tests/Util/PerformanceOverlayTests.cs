@@ -128,16 +128,7 @@ public sealed class PerformanceOverlayTests : IDisposable
     public void A_steady_overlay_frame_allocates_nothing()
     {
         runtime.StepFrames(200);
-        // Steady state means some whole window of frames allocates nothing (the first may still see
-        // the runtime re-compiling hot methods on a busy machine).
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 4 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            runtime.StepFrames(300);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyState.QuietestWindow(() => runtime.StepFrames(300)));
         Assert.Contains("Draw Calls: 42", Label(Red).TextChars.ToString());
     }
 
