@@ -55,6 +55,7 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     // Outline thickness in quarter pixels of the baked size → its bake.
     private readonly Dictionary<int, Bake> bakes = new();
     private Bake? last;
+    private bool ownsShader = true;
     private int lastKey = -1;
 
     private OutlinedGlyphs(Font face, Shader shader, Logger log)
@@ -72,9 +73,11 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     public int BaseSize => face.BaseSize;
 
     /// <summary>Null when the face is raylib's built-in font or the shader does not compile: text then draws the old way.</summary>
-    public static OutlinedGlyphs? Create(GameFont font, Logger log)
+    /// <remarks>A second face passes the first one's glyphs as <paramref name="sharing"/>, so one shader serves both.</remarks>
+    public static OutlinedGlyphs? Create(GameFont font, Logger log, OutlinedGlyphs? sharing = null)
     {
         if (font.IsFallback) return null;
+        if (sharing is not null) return new OutlinedGlyphs(font.Face(GameFont.BaseSize), sharing.shader, log) { ownsShader = false };
         var shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -217,6 +220,6 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
         bakes.Clear();
         last = null;
         lastKey = -1;
-        Raylib.UnloadShader(shader);
+        if (ownsShader) Raylib.UnloadShader(shader);
     }
 }

@@ -49,7 +49,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(batch);
         outlined = OutlinedGlyphs.Create(font, log);
-        outlinedBold = bold is null ? null : OutlinedGlyphs.Create(bold, log);
+        outlinedBold = bold is null ? null : OutlinedGlyphs.Create(bold, log, outlined);
         text = new TextDrawer(font, bold, outlined, outlinedBold);
         TextMeasurer = new RaylibTextMeasurer(font);
     }

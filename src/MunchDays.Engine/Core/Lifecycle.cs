@@ -21,7 +21,7 @@ internal sealed class Lifecycle
 
     public Lifecycle(Runtime runtime) { this.runtime = runtime; }
 
-    public int UpdateCount => updates.Count;
+    public int UpdateCount => updates.Live;
 
     public void OnComponentEnabled(Component c)
     {
@@ -134,6 +134,9 @@ internal sealed class Lifecycle
         public Component?[] Items = new Component?[64];
         public int Count;
         private int holes;
+
+        /// <summary>Members, not counting the holes not yet squeezed out.</summary>
+        public int Live => Count - holes;
 
         public int Add(Component c)
         {

@@ -39,8 +39,8 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => held[(int)key] && !wasHeld[(int)key];
     public bool GetKeyUp(Key key) => !held[(int)key] && wasHeld[(int)key];
 
-    /// <summary>Some key went down this frame (the player is at the controls).</summary>
-    public bool AnyKeyDown { get; private set; }
+    /// <summary>Some key is held this frame (the player is at the controls), even keys that cancel each other out.</summary>
+    public bool AnyKeyHeld { get; private set; }
 
     /// <summary>Back key (Escape) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
@@ -51,8 +51,8 @@ public sealed class InputState
         PointerDown = PointerHeld && !pointerWasHeld;
         PointerUp = !PointerHeld && pointerWasHeld;
         bool any = false;
-        for (int i = 0; i < held.Length && !any; i++) any = held[i] && !wasHeld[i];
-        AnyKeyDown = any;
+        for (int i = 0; i < held.Length && !any; i++) any = held[i];
+        AnyKeyHeld = any;
     }
 
     /// <summary>Called at the end of a frame so the next frame's edges compare with this one.</summary>

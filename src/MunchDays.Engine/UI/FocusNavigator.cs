@@ -25,6 +25,7 @@ public sealed class FocusNavigator
     private readonly List<FocusScope> scopes = new();
     private Direction heldDirection;
     private float repeatTimer;
+    private bool defaultWasUp;
 
     internal FocusNavigator(Runtime runtime, UISystem ui, List<Selectable> selectables)
     {
@@ -85,6 +86,13 @@ public sealed class FocusNavigator
             heldDirection = Direction.None;
         }
         if (Focused is not null && (!CanFocus(Focused) || ScopeOf(Focused) != top)) Focused = null;
+        // A default that comes up while the scope is open (a held bomb appearing) takes the focus.
+        bool defaultUp = UsableDefault(top) is not null;
+        if (defaultUp && !defaultWasUp) Focused = null;
+        defaultWasUp = defaultUp;
+        // Where the arrows steer, steering hands the focus back to the default: a button reached with Tab
+        // (the way home) must not be what Enter presses minutes later.
+        if (top is not null && !top.ArrowsNavigate && Steering(input) && Focused != UsableDefault(top)) Focused = null;
         Focused ??= DefaultOf(top);
 
         if (top is not null)
@@ -204,6 +212,17 @@ public sealed class FocusNavigator
         return stick.X > 0f ? Direction.Right : Direction.Left;
     }
 
+    private static bool Steering(InputState input) =>
+        input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right) ||
+        input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D) ||
+        MathF.Max(MathF.Abs(input.GamepadStick.X), MathF.Abs(input.GamepadStick.Y)) >= StickThreshold;
+
+    private Selectable? UsableDefault(FocusScope? scope)
+    {
+        var d = scope?.DefaultSelectable;
+        return d is not null && CanFocus(d) && ScopeOf(d) == scope ? d : null;
+    }
+
     private FocusScope? TopScope()
     {
         FocusScope? top = null;
@@ -219,8 +238,7 @@ public sealed class FocusNavigator
     private Selectable? DefaultOf(FocusScope? scope)
     {
         if (scope is null) return null;
-        var d = scope.DefaultSelectable;
-        if (d is not null && CanFocus(d) && ScopeOf(d) == scope) return d;
+        if (UsableDefault(scope) is { } d) return d;
         if (!scope.AutoFocus) return null;
         Selectable? first = null;
         for (int i = 0; i < selectables.Count; i++)

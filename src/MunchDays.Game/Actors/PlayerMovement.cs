@@ -67,8 +67,9 @@ public sealed class PlayerMovement : Component
             Transform.Position = new Vector3(x, y, pos.Z);
             return;
         }
-        // A key press counts as touching the controls: resuming the idle pause by key must not pause again at once.
-        if (released || Runtime.Input.PointerUp || Runtime.Input.AnyKeyDown) timeRelease = (float)Runtime.Time.GameTime;
+        // A key held counts as touching the controls: resuming the idle pause by key must not pause again at once,
+        // and keys that cancel out (Left with Right) steer nowhere but are no idle player.
+        if (released || Runtime.Input.PointerUp || Runtime.Input.AnyKeyHeld) timeRelease = (float)Runtime.Time.GameTime;
         var game = GameManager.Instance!;
         if ((float)Runtime.Time.GameTime - timeRelease >= IdleSeconds && !game.isPause && game.currentState == GameState.INGAME)
         {

@@ -192,9 +192,11 @@ public sealed class FocusTests : IDisposable
         Press(Key.Shift, Key.Tab);
         Assert.Same(left, Focus.Focused);
 
+        // Where the arrows steer they move nothing (Up would reach the corner); steering hands a focus
+        // chosen with Tab back to the default.
         screen.ArrowsNavigate = false;
-        Press(Key.Right);
-        Assert.Same(left, Focus.Focused);
+        Press(Key.Up);
+        Assert.Same(right, Focus.Focused);
 
         // Without auto focus and with no usable default there is nothing to press until Tab.
         screen.AutoFocus = false;

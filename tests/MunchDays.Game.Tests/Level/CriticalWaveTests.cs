@@ -33,8 +33,13 @@ public sealed class CriticalWaveTests : IDisposable
         h.StepUntil(() => h.LiveEnemies > 0, 0.2f);
         Assert.Equal((3, 1), (Live(4), Live(7)));
         var row = h.Level.spawnStage!.enemyConfig!.Find(4)!;
-        Assert.All(h.Level.enemyParent!.Children.Select(t => t.SceneObject.GetComponent<MunchDays.Game.Actors.Enemy>()!).Where(e => e.enemyId == 4),
-            e => Assert.Equal((row.level, row.point), (e.level, e.point)));
+        var group = h.Level.enemyParent!.Children.Select(t => t.SceneObject.GetComponent<MunchDays.Game.Actors.Enemy>()!).Where(e => e.enemyId == 4).ToList();
+        Assert.All(group, e => Assert.Equal((row.level, row.point), (e.level, e.point)));
+        // Each creature of a group draws its own spawn point: the three do not all stand round one
+        // point (the field's spawn points lie more than two landing circles apart).
+        var at = group.Select(e => new Vector2(e.Transform.Position.X, e.Transform.Position.Y)).ToList();
+        float spread = at.SelectMany(a => at, Vector2.Distance).Max();
+        Assert.True(spread > 2f * MunchDays.Game.Scenes.FieldLayout.SpawnMargin, $"the group landed within {spread} of itself");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchDays.Engine.Input;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Tests.Harness;
 using MunchDays.Game.UI;
@@ -50,6 +51,24 @@ public sealed class MovementTests : IDisposable
         Assert.True(h.Game.isPause);
         Assert.Equal(0f, h.Runtime.Time.TimeScale);
         Assert.True(h.Popup<PopupPause>().IsShow());
+    }
+
+    [Theory]
+    [InlineData(Key.Left, Key.Right)]
+    [InlineData(Key.Up, Key.Down, Key.W, Key.S)]
+    [InlineData(Key.Shift)]
+    public void Keys_held_that_steer_nowhere_still_count_as_a_player_at_the_controls(params Key[] keys)
+    {
+        foreach (var k in keys) h.Runtime.Input.SetKey(k, true);
+        var at = h.Player.Transform.Position;
+        h.Seconds(8f);
+        Assert.Equal(at, h.Player.Transform.Position);
+        Assert.False(h.Game.isPause);
+        foreach (var k in keys) h.Runtime.Input.SetKey(k, false);
+        h.Seconds(4.9f);
+        Assert.False(h.Game.isPause);
+        h.Seconds(0.2f);
+        Assert.True(h.Game.isPause);
     }
 
     [Fact]

@@ -138,6 +138,39 @@ public sealed class KeyboardTests
         Assert.True(happened, outcome);
     }
 
+    [Theory]
+    [InlineData("a bomb comes")]
+    [InlineData("the player steers")]
+    public void In_a_run_Enter_leaves_the_home_button_once_the_run_goes_on(string then)
+    {
+        // Tab put the focus on the home button; after that Enter and Space are the bomb again, never a way out of the run.
+        using var h = new GameHarness().Boot();
+        Start(h);
+        var screen = h.Screen<ScreenInGame>();
+        h.PressKeys(Key.Tab);
+        Assert.Equal("BtnHome", h.Focused);
+        if (then == "a bomb comes")
+        {
+            h.Runtime.WithCurrent(() => screen.ShowBtnBomb(true));
+            h.Step();
+            Assert.Equal("BtnBomb", h.Focused);
+            h.PressKeys(Key.Space);
+            Assert.False(screen.btnBomb!.SceneObject.ActiveSelf);
+        }
+        else
+        {
+            h.Runtime.Input.SetKey(Key.Right, true);
+            h.Seconds(0.3f);
+            h.Runtime.Input.SetKey(Key.Right, false);
+            Assert.Null(h.Focused);
+            Assert.False(h.Runtime.UI.Focus.Indicator!.SceneObject.ActiveInHierarchy);
+            h.PressKeys(Key.Enter);
+        }
+        h.Seconds(0.5f);
+        Assert.Equal(GameState.INGAME, h.Game.currentState);
+        Assert.True(screen.IsShow());
+    }
+
     [Fact]
     public void The_mouse_hides_the_focus_and_a_key_brings_it_back_on_the_same_button()
     {
