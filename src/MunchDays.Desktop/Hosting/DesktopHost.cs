@@ -34,7 +34,9 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
 
         RaylibLog.Attach(Log);
         IAudioBackend? audio = null;
-        // The faces are rasterised while the window opens; only their upload waits for it.
+        // The pictures, sounds and faces are made while the window opens; only uploads wait for it.
+        Game.Art.ArtLibrary.StartEarly(DataDirectory, Log);
+        _ = Task.Run(() => { foreach (var name in Game.Audio.SoundBank.Names) Game.Audio.SoundBank.Make(name); });
         var regularFont = Task.Run(() => GameFont.Prepare(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile)));
         var boldFont = Task.Run(() => GameFont.Prepare(Path.Combine(GameFont.DefaultDirectory, GameFont.BoldFile)));
         try

@@ -127,9 +127,24 @@ public static class ArtLibrary
         return Derive(items, built);
     }
 
+    /// <summary>Where the cache's warnings go when the atlas is made off the game's thread (set with <see cref="StartEarly"/>).</summary>
+    private static Engine.Diagnostics.Logger? earlyLog;
+
+    /// <summary>
+    /// Starts reading (or painting) the atlas on a worker thread, so it is ready by the time the
+    /// first scene asks for it; the window and fonts open meanwhile. Warnings go to <paramref name="log"/>.
+    /// </summary>
+    public static Task StartEarly(string? cacheDirectory, Engine.Diagnostics.Logger log)
+    {
+        CacheDirectory ??= cacheDirectory;
+        earlyLog = log;
+        return Task.Run(() => _ = Atlas);
+    }
+
     private static void Warn(string line)
     {
         if (Engine.Core.Runtime.HasCurrent) Engine.Core.Runtime.Current.Log.Warning(line);
+        else earlyLog?.Warning(line);
     }
 
     private static SpriteAtlas Paint(List<Entry> items)
