@@ -27,6 +27,7 @@ public sealed class FocusNavigator
     private float repeatTimer;
     private bool defaultWasUp;
     private bool heldSinceOpen;
+    private bool stickWasPushed;
 
     internal FocusNavigator(Runtime runtime, UISystem ui, List<Selectable> selectables)
     {
@@ -94,9 +95,13 @@ public sealed class FocusNavigator
         bool defaultUp = UsableDefault(top) is not null;
         if (defaultUp && !defaultWasUp) Focused = null;
         defaultWasUp = defaultUp;
-        // Where the arrows steer, steering hands the focus back to the default: a button reached with Tab
-        // (the way home) must not be what Enter presses minutes later.
-        if (top is not null && !top.ArrowsNavigate && Steering(input) && Focused != UsableDefault(top)) Focused = null;
+        // Where the arrows steer, a new steering move hands the focus back to the default: a button reached
+        // with Tab (the way home) must not be what Enter presses minutes later. A direction held through the
+        // Tab does not count, so Tab and Enter still work while steering.
+        bool stickPushed = MathF.Max(MathF.Abs(input.GamepadStick.X), MathF.Abs(input.GamepadStick.Y)) >= StickThreshold;
+        bool steered = SteeringPressed(input) || (stickPushed && !stickWasPushed);
+        stickWasPushed = stickPushed;
+        if (top is not null && !top.ArrowsNavigate && steered && Focused != UsableDefault(top)) Focused = null;
         Focused ??= DefaultOf(top);
 
         if (top is not null)
@@ -218,10 +223,9 @@ public sealed class FocusNavigator
         return stick.X > 0f ? Direction.Right : Direction.Left;
     }
 
-    private static bool Steering(InputState input) =>
-        input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right) ||
-        input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D) ||
-        MathF.Max(MathF.Abs(input.GamepadStick.X), MathF.Abs(input.GamepadStick.Y)) >= StickThreshold;
+    private static bool SteeringPressed(InputState input) =>
+        input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) ||
+        input.GetKeyDown(Key.W) || input.GetKeyDown(Key.A) || input.GetKeyDown(Key.S) || input.GetKeyDown(Key.D);
 
     private Selectable? UsableDefault(FocusScope? scope)
     {

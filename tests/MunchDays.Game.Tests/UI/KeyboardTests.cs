@@ -139,14 +139,17 @@ public sealed class KeyboardTests
     }
 
     [Theory]
-    [InlineData("a bomb comes")]
-    [InlineData("the player steers")]
-    public void In_a_run_Enter_leaves_the_home_button_once_the_run_goes_on(string then)
+    [InlineData("a bomb comes", GameState.INGAME)]
+    [InlineData("the player steers", GameState.INGAME)]
+    [InlineData("Enter with an arrow held through the Tab", GameState.HOME)]
+    public void In_a_run_the_home_button_keeps_the_focus_only_until_the_run_goes_on(string then, GameState after)
     {
-        // Tab put the focus on the home button; after that Enter and Space are the bomb again, never a way out of the run.
+        // Tab put the focus on the home button; once the run goes on, Enter and Space are the bomb again.
         using var h = new GameHarness().Boot();
         Start(h);
         var screen = h.Screen<ScreenInGame>();
+        bool heldThrough = then.StartsWith("Enter", StringComparison.Ordinal);
+        if (heldThrough) h.Runtime.Input.SetKey(Key.Down, true);
         h.PressKeys(Key.Tab);
         Assert.Equal("BtnHome", h.Focused);
         if (then == "a bomb comes")
@@ -157,7 +160,7 @@ public sealed class KeyboardTests
             h.PressKeys(Key.Space);
             Assert.False(screen.btnBomb!.SceneObject.ActiveSelf);
         }
-        else
+        else if (then == "the player steers")
         {
             h.Runtime.Input.SetKey(Key.Right, true);
             h.Seconds(0.3f);
@@ -166,9 +169,15 @@ public sealed class KeyboardTests
             Assert.False(h.Runtime.UI.Focus.Indicator!.SceneObject.ActiveInHierarchy);
             h.PressKeys(Key.Enter);
         }
-        h.Seconds(0.5f);
-        Assert.Equal(GameState.INGAME, h.Game.currentState);
-        Assert.True(screen.IsShow());
+        else
+        {
+            h.Seconds(0.3f);
+            Assert.Equal("BtnHome", h.Focused);
+            h.PressKeys(Key.Enter);
+        }
+        h.Runtime.Input.SetKey(Key.Down, false);
+        h.Seconds(1.5f);
+        Assert.Equal(after, h.Game.currentState);
     }
 
     [Theory]
