@@ -23,6 +23,22 @@ public class InputMappingTests
     }
 
     [Fact]
+    public void Key_caps_name_the_first_bound_key_and_nothing_for_an_unbound_one()
+    {
+        var map = KeyMap.Default.With(Key.P, [KeyboardKey.KpEnter, KeyboardKey.K], GamepadButton.MiddleRight)
+            .With(Key.M, [], GamepadButton.Unknown)
+            .With(Key.Tab, [KeyboardKey.Seven], GamepadButton.Unknown);
+        var input = new RaylibInputBackend(map);
+        Assert.Equal("Kp Enter", input.KeyLabel(Key.P));
+        Assert.Null(input.KeyLabel(Key.M));
+        Assert.Equal("7", input.KeyLabel(Key.Tab));
+        // The defaults read as the game's own key names, which the settings popup shows as they are.
+        foreach (var k in new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space, Key.F11, Key.Escape })
+            Assert.Equal(k.ToString(), input.KeyLabel(k));
+        Assert.Equal("Page Down", RaylibInputBackend.CapName(KeyboardKey.PageDown));
+    }
+
+    [Fact]
     public void F11_or_alt_and_enter_toggle_fullscreen_and_plain_enter_does_not()
     {
         var state = new InputState();

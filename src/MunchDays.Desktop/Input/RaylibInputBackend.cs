@@ -60,6 +60,27 @@ public sealed class RaylibInputBackend : IInputBackend
         state.HasFocus = Raylib.IsWindowFocused();
     }
 
+    /// <summary>The first keyboard key bound to a game key, as its cap reads ("P", "Kp Enter", "7"); null when none is.</summary>
+    public string? KeyLabel(Key key)
+    {
+        var bound = keys[key].Keys;
+        return bound.Length == 0 ? null : CapName(bound[0]);
+    }
+
+    public static string CapName(KeyboardKey key)
+    {
+        if (key is >= KeyboardKey.Zero and <= KeyboardKey.Nine) return ((int)(key - KeyboardKey.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string name = key.ToString();
+        // raylib's names run words together (PageUp, KpEnter): a cap shows them apart.
+        var sb = new System.Text.StringBuilder(name.Length + 2);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+        return sb.ToString();
+    }
+
     /// <summary>F11, or Enter while Alt is held, went down this frame.</summary>
     public static bool IsFullscreenChord(InputState state) =>
         state.GetKeyDown(Key.F11) || (state.GetKeyDown(Key.Enter) && state.GetKey(Key.Alt));

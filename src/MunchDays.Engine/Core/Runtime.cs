@@ -38,8 +38,8 @@ public sealed class Runtime : IDisposable
             var time = Time;
             Log.FrameSource = () => time.FrameCount;
             Random = new GameRandom(options.Seed);
-            Input = new InputState();
             inputBackend = options.Input;
+            Input = new InputState { Backend = inputBackend };
             Storage = new FileStorage(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "munchdays-" + Guid.NewGuid().ToString("N")));
             Lifecycle = new Lifecycle(this);
             Scenes = new SceneManager(this);

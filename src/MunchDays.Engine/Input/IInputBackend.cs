@@ -4,4 +4,7 @@ namespace MunchDays.Engine.Input;
 public interface IInputBackend
 {
     void Poll(InputState state);
+
+    /// <summary>What the player presses for a game key, as a key cap reads ("P", "Enter"); null when nothing is bound to it.</summary>
+    string? KeyLabel(Key key) => key.ToString();
 }

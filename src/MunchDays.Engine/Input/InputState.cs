@@ -26,6 +26,12 @@ public sealed class InputState
 
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>Where the keys come from; it names them for the player (key lists follow a remapped key).</summary>
+    internal IInputBackend? Backend { get; set; }
+
+    /// <summary>What the player presses for a game key ("P", "Enter"), or null when nothing is bound to it.</summary>
+    public string? KeyLabel(Key key) => Backend is null ? key.ToString() : Backend.KeyLabel(key);
+
     /// <summary>Sets the held state of the pointer for this frame; down/up edges derive from the last frame.</summary>
     public void SetPointer(Vector2 position, bool isHeld)
     {

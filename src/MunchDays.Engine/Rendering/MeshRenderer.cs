@@ -253,9 +253,12 @@ public sealed class MeshRenderer : Renderer
         float x0 = world.Tx + (sx >= 0f ? localMinX : localMaxX) * sx, x1 = world.Tx + (sx >= 0f ? localMaxX : localMinX) * sx;
         float y0 = world.Ty + (sy >= 0f ? localMinY : localMaxY) * sy, y1 = world.Ty + (sy >= 0f ? localMaxY : localMinY) * sy;
         if (view.Culls(x0, y0, x1, y1)) return false;
+        // Wholly inside the view (the usual case): no part needs a test of its own.
+        bool inside = x0 >= view.MinX && x1 <= view.MaxX && y0 >= view.MinY && y1 <= view.MaxY;
         bool mirrorX = sx < 0f, mirrorY = sy < 0f;
         float turn = mirrorX ^ mirrorY ? -1f : 1f;
         float reachScale = MathF.Max(ax, ay);
+        float ppu = view.PixelsPerUnit;
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -263,32 +266,38 @@ public sealed class MeshRenderer : Renderer
             if (!pose.Drawn) continue;
             ref var p = ref parts[i];
             var sprite = p.Sprite!;
-            QuadGeometry g;
-            g.PivotX = world.Tx + pose.X * sx;
-            g.PivotY = world.Ty + pose.Y * sy;
-            g.Width = pose.Width * ax;
-            g.Height = pose.Height * ay;
-            g.FlipX = pose.FlipX ^ mirrorX;
-            g.FlipY = pose.FlipY ^ mirrorY;
-            g.Fx = g.FlipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
-            g.Fy = g.FlipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
-            g.Degrees = pose.Degrees * turn;
-            if (g.Degrees == 0f)
+            float px = world.Tx + pose.X * sx, py = world.Ty + pose.Y * sy;
+            float w = pose.Width * ax, h = pose.Height * ay;
+            bool flipX = pose.FlipX ^ mirrorX, flipY = pose.FlipY ^ mirrorY;
+            float fx = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
+            float fy = flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
+            float degrees = pose.Degrees * turn;
+            if (!inside)
             {
-                g.MinX = g.PivotX - g.Fx * g.Width;
-                g.MaxX = g.MinX + g.Width;
-                g.MinY = g.PivotY - g.Fy * g.Height;
-                g.MaxY = g.MinY + g.Height;
+                if (degrees == 0f)
+                {
+                    float minX = px - fx * w, minY = py - fy * h;
+                    if (view.Culls(minX, minY, minX + w, minY + h)) continue;
+                }
+                else
+                {
+                    float r = pose.Reach * reachScale;
+                    if (view.Culls(px - r, py - r, px + r, py + r)) continue;
+                }
             }
-            else
-            {
-                float r = pose.Reach * reachScale;
-                g.MinX = g.PivotX - r;
-                g.MaxX = g.PivotX + r;
-                g.MinY = g.PivotY - r;
-                g.MaxY = g.PivotY + r;
-            }
-            drawn |= g.Emit(system, view, sprite, Tint(p.Color, tint), order);
+            // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
+            float wpx = w * ppu, hpx = h * ppu;
+            float ox = fx * wpx, oy = (1f - fy) * hpx;
+            ref var c = ref system.Emit(order, RenderCommandKind.Quad, sprite.Texture);
+            c.Texture = sprite.Texture;
+            c.Source = sprite.Region;
+            c.Dest = new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx);
+            c.Origin = new Vector2(ox, oy);
+            c.Rotation = -degrees;
+            c.Color = Tint(p.Color, tint);
+            c.FlipX = flipX;
+            c.FlipY = flipY;
+            drawn = true;
         }
         return drawn;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Input;
 using MunchDays.Engine.Rendering;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Art;
@@ -22,11 +23,13 @@ public static class SettingPopupBuilder
     private const float KeyRowHeight = 46f;
     private const float KeyCapHeight = 36f;
     private const float KeyTextSize = 21f;
-    private static readonly (string Cap, string Does)[][] KeyRows =
+    // Each item names the game keys on its cap; the caps read what they are bound to (settings.json may rebind them).
+    private static readonly (Key[] Keys, string Does)[][] KeyRows =
     [
-        [("P", "Pause"), ("M", "Mute"), ("F11", "Fullscreen")],
-        [("Arrows  Tab", "Move"), ("Enter  Space", "Press")],
+        [([Key.P], "Pause"), ([Key.M], "Mute"), ([Key.F11], "Fullscreen")],
+        [([Key.Up, Key.Left, Key.Down, Key.Right, Key.Tab], "Move"), ([Key.Enter, Key.Space], "Press")],
     ];
+    private static readonly Key[] Arrows = [Key.Up, Key.Left, Key.Down, Key.Right];
     private static readonly Vector2 CloseSize = new(84f, 84f);
     private static readonly Vector2 ClosePosition = new(22f, 22f);
 
@@ -43,31 +46,33 @@ public static class SettingPopupBuilder
         popup.GetComponent<FocusScope>()!.DefaultSelectable = popup.imgSound.Transform.Parent!.SceneObject.GetComponent<MyButton>();
         popup.imgMusic = Switch(card, "BtnMusic", "Music", 0f, "icon_music_on", popup.OnBtnMusicClick);
         popup.imgVibrate = Switch(card, "BtnVibrate", "Vibration", SwitchSpacing, "icon_vibrate_on", popup.OnBtnVibrateClick);
-        KeyList(card);
+        KeyList(card, root.SceneObject.Runtime.Input);
         // The popup has no close handler of its own: the corner button hides it.
         var close = Button<MyButton>("BtnClose", card, new Vector2(1f, 1f), CloseSize, ClosePosition, "button_red", icon: "icon_close");
         close.OnClick.AddListener(popup.Hide);
         return popup;
     }
 
-    private static void KeyList(Transform card)
+    private static void KeyList(Transform card, InputState input)
     {
         Label(Rect("KeysTitle", card, Center, new Vector2(560f, 30f), new Vector2(0f, KeysTop)), "Keys", 22f, Palette.InkSoft,
             TextAlignment.MiddleCenter, FontFace.Bold);
         for (int row = 0; row < KeyRows.Length; row++)
         {
-            var items = KeyRows[row];
+            var items = new List<(string Cap, string Does)>();
+            foreach (var (keys, does) in KeyRows[row])
+                if (CapText(keys, input) is { Length: > 0 } cap) items.Add((cap, does));
             float y = KeysTop - 38f - row * KeyRowHeight;
             // Each item is a cap sized to its text and the action beside it; the row is centred.
-            var widths = new float[items.Length];
+            var widths = new float[items.Count];
             float total = 0f;
-            for (int i = 0; i < items.Length; i++)
+            for (int i = 0; i < items.Count; i++)
             {
                 widths[i] = CapWidth(items[i].Cap) + 10f + items[i].Does.Length * KeyTextSize * 0.56f;
                 total += widths[i] + (i > 0 ? 34f : 0f);
             }
             float x = -total / 2f;
-            for (int i = 0; i < items.Length; i++)
+            for (int i = 0; i < items.Count; i++)
             {
                 var (cap, does) = items[i];
                 float capWidth = CapWidth(cap);
@@ -80,6 +85,33 @@ public static class SettingPopupBuilder
                 x += widths[i] + 34f;
             }
         }
+    }
+
+    /// <summary>
+    /// The cap for some game keys: what each is bound to, two spaces apart; the four arrows at their
+    /// own keys read "Arrows". A key bound to nothing is left out.
+    /// </summary>
+    public static string CapText(Key[] keys, InputState input)
+    {
+        var parts = new List<string>();
+        int from = 0;
+        if (keys.Length >= Arrows.Length && keys.AsSpan(0, Arrows.Length).SequenceEqual(Arrows))
+        {
+            from = Arrows.Length;
+            bool own = true;
+            var rebound = new List<string>();
+            foreach (var k in Arrows)
+            {
+                own &= input.KeyLabel(k) == k.ToString();
+                if (input.KeyLabel(k) is { } l) rebound.Add(l);
+            }
+            // Rebound, the four read one space apart in the order up, left, down, right.
+            if (own) parts.Add("Arrows");
+            else if (rebound.Count > 0) parts.Add(string.Join(" ", rebound));
+        }
+        for (int i = from; i < keys.Length; i++)
+            if (input.KeyLabel(keys[i]) is { } label) parts.Add(label);
+        return string.Join("  ", parts);
     }
 
     private static float CapWidth(string cap) => MathF.Max(KeyCapHeight + 6f, cap.Length * KeyTextSize * 0.62f + 22f);

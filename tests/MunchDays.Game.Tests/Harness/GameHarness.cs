@@ -24,7 +24,7 @@ public sealed class GameHarness : IDisposable
     private readonly bool ownsDirectory;
     private ComposedGame? composed;
 
-    public GameHarness(string? dataDir = null, int seed = 1, bool throughLoadingScene = false, string? contentFolder = null, bool autoplay = false, int? secondsPerDay = null, string? showcase = null)
+    public GameHarness(string? dataDir = null, int seed = 1, bool throughLoadingScene = false, string? contentFolder = null, bool autoplay = false, int? secondsPerDay = null, string? showcase = null, IInputBackend? input = null)
     {
         ownsDirectory = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("md-game-").FullName;
@@ -35,6 +35,7 @@ public sealed class GameHarness : IDisposable
             Seed = seed,
             DataDirectory = DataDir,
             Audio = Audio,
+            Input = input,
             Logger = new Logger { WriteToConsole = false },
         });
         GameScenes.Register(Runtime, new GameOptions { Seed = seed, ContentFolder = contentFolder, Autoplay = autoplay, SecondsPerDay = secondsPerDay, Showcase = showcase, OnComposed = c => composed = c });

@@ -251,6 +251,39 @@ public sealed class KeyboardTests
         Assert.True(user.isVibrationOn);
     }
 
+    /// <summary>Names the keys as a remapped keyboard would; the harness sets the held keys itself.</summary>
+    private sealed class RenamedKeys(Dictionary<Key, string?> names) : IInputBackend
+    {
+        public void Poll(InputState state) { }
+        public string? KeyLabel(Key key) => names.TryGetValue(key, out var n) ? n : key.ToString();
+    }
+
+    public static TheoryData<Dictionary<Key, string?>, string[]> KeyLists => new()
+    {
+        { new(), ["P Pause", "M Mute", "F11 Fullscreen", "Arrows  Tab Move", "Enter  Space Press"] },
+        {
+            new() { [Key.P] = "K", [Key.Up] = "I", [Key.Left] = "J", [Key.Down] = "K", [Key.Right] = "L", [Key.Space] = null, [Key.F11] = null },
+            ["K Pause", "M Mute", "I J K L  Tab Move", "Enter Press"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyLists))]
+    public void The_settings_popup_lists_the_keys_as_they_are_bound(Dictionary<Key, string?> names, string[] listed)
+    {
+        using var h = new GameHarness(input: new RenamedKeys(names)).Boot();
+        var card = h.Popup<PopupSetting>().Transform;
+        var caps = new List<string>();
+        foreach (var t in card.FindDeep("KeysTitle")!.Parent!.Children)
+        {
+            if (!t.SceneObject.Name.StartsWith("Key", StringComparison.Ordinal) || t.SceneObject.Name == "KeysTitle") continue;
+            string cap = t.FindDeep("Text")!.SceneObject.GetComponent<MunchDays.Engine.UI.Text>()!.Value;
+            string does = card.FindDeep("Does" + cap)!.SceneObject.GetComponent<MunchDays.Engine.UI.Text>()!.Value;
+            caps.Add(cap + " " + does);
+        }
+        Assert.Equal(listed, caps);
+    }
+
     [Fact]
     public void The_night_choice_starts_on_the_first_power_up_and_every_choice_is_reached_by_keys()
     {
