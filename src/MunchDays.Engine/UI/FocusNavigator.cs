@@ -26,6 +26,7 @@ public sealed class FocusNavigator
     private Direction heldDirection;
     private float repeatTimer;
     private bool defaultWasUp;
+    private bool heldSinceOpen;
 
     internal FocusNavigator(Runtime runtime, UISystem ui, List<Selectable> selectables)
     {
@@ -83,7 +84,10 @@ public sealed class FocusNavigator
         {
             Scope = top;
             Focused = null;
-            heldDirection = Direction.None;
+            // A direction still held when a panel comes up (the player was steering) waits to be let go:
+            // it must not carry the focus off the default (Revive onto the way home).
+            heldDirection = top is not null && top.ArrowsNavigate ? HeldDirection(input) : Direction.None;
+            heldSinceOpen = heldDirection != Direction.None;
         }
         if (Focused is not null && (!CanFocus(Focused) || ScopeOf(Focused) != top)) Focused = null;
         // A default that comes up while the scope is open (a held bomb appearing) takes the focus.
@@ -190,9 +194,11 @@ public sealed class FocusNavigator
         if (dir != heldDirection)
         {
             heldDirection = dir;
+            heldSinceOpen = false;
             repeatTimer = RepeatDelay;
             return true;
         }
+        if (heldSinceOpen) return false;
         repeatTimer -= dt;
         if (repeatTimer > 0f) return false;
         repeatTimer += RepeatInterval;

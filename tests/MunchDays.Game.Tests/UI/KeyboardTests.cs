@@ -171,6 +171,27 @@ public sealed class KeyboardTests
         Assert.True(screen.IsShow());
     }
 
+    [Theory]
+    [InlineData("lose", Key.Left, "BtnRevive")]
+    [InlineData("win", Key.Left, "BtnNext")]
+    public void An_arrow_still_held_from_steering_does_not_move_the_focus_of_a_popup_that_opens(string panel, Key steering, string first)
+    {
+        using var h = new GameHarness().Boot();
+        Start(h);
+        // The ring is showing: the player has been using the keys.
+        h.PressKeys(Key.Tab);
+        h.Runtime.Input.SetKey(steering, true);
+        h.Seconds(0.2f);
+        h.Runtime.WithCurrent(panel == "lose" ? h.Game.OnLose : h.Game.OnWin);
+        h.Seconds(1.5f);
+        Assert.Equal(first, h.Focused);
+        // Let go and pressed again, the arrow moves it.
+        h.Runtime.Input.SetKey(steering, false);
+        h.Step();
+        h.PressKeys(steering);
+        Assert.NotEqual(first, h.Focused);
+    }
+
     [Fact]
     public void The_mouse_hides_the_focus_and_a_key_brings_it_back_on_the_same_button()
     {
