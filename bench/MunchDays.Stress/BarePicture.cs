@@ -58,8 +58,9 @@ public sealed unsafe class BarePicture
             if (c.Color.A <= 0f) continue;
             if (c.Kind == RenderCommandKind.Text)
             {
-                if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0f)) continue;
-                var bytes = Encoding.UTF8.GetBytes(c.Text + "\0");
+                string text = c.TextChars.ToString();
+                if (text.Length == 0 || !(c.FontSize > 0f)) continue;
+                var bytes = Encoding.UTF8.GetBytes(text + "\0");
                 float width;
                 fixed (byte* p = bytes) width = font.LineWidth(p, c.FontSize);
                 int column = (int)c.Alignment % 3, row = (int)c.Alignment / 3;
@@ -67,7 +68,7 @@ public sealed unsafe class BarePicture
                 float top = row == 0 ? 0f : row == 1 ? (c.Dest.Height - c.FontSize) * 0.5f : c.Dest.Height - c.FontSize;
                 order.Add(~labels.Count);
                 labels.Add(new Label(bytes, new Vector2(MathF.Round(c.Dest.X + left), MathF.Round(c.Dest.Y + top)), c.FontSize, ColorConvert.ToRaylib(c.Color)));
-                glyphs += c.Text.Length;
+                glyphs += text.Length;
                 continue;
             }
             order.Add(quads.Count);

@@ -8,7 +8,9 @@ public sealed unsafe class RaylibTextMeasurer(GameFont font) : ITextMeasurer
 {
     private readonly Utf8Text utf8 = new();
 
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(string text, float fontSize) => Measure(text.AsSpan(), fontSize);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
         if (fontSize <= 0f) return Vector2.Zero;
         utf8.Set(text);

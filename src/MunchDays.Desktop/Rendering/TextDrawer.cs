@@ -32,7 +32,7 @@ public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null, Outl
         if (c.Rotation != 0f || !(c.OutlineWidth > 0f) || !(c.Color.A > 0f) || c.OutlineColor.A <= 0f) return null;
         if (!(c.FontSize > GameFont.SmallBaseSize && c.FontSize < GameFont.DisplayFrom)) return null;
         var glyphs = c.Font == FontFace.Bold && bold is not null ? outlinedBold : outlined;
-        if (glyphs is null || c.Text is null || !OutlinedGlyphs.Covers(c.Text)) return null;
+        if (glyphs is null || !OutlinedGlyphs.Covers(c.TextChars)) return null;
         return glyphs;
     }
 
@@ -40,14 +40,14 @@ public sealed unsafe class TextDrawer(GameFont font, GameFont? bold = null, Outl
     public int DrawBaked(ref RenderCommand c, OutlinedGlyphs glyphs)
     {
         var face = c.Font == FontFace.Bold && bold is not null ? bold : font;
-        utf8.Set(c.Text!);
+        utf8.Set(c.TextChars);
         float size = c.FontSize, width;
         fixed (byte* bytes = utf8.Bytes) width = face.LineWidth(bytes, size);
         int row = (int)c.Alignment / 3, column = (int)c.Alignment % 3;
         float top = row switch { 0 => 0f, 1 => (c.Dest.Height - size) * 0.5f, _ => c.Dest.Height - size };
         float left = column switch { 0 => 0f, 1 => (c.Dest.Width - width) * 0.5f, _ => c.Dest.Width - width };
         var at = new Vector2(MathF.Round(c.Dest.X + left), MathF.Round(c.Dest.Y + top));
-        return glyphs.DrawLine(c.Text, at, size, c.OutlineWidth, ColorConvert.ToRaylib(c.Color));
+        return glyphs.DrawLine(c.TextChars, at, size, c.OutlineWidth, ColorConvert.ToRaylib(c.Color));
     }
 
     /// <summary>Draws one text command; returns the glyph quads it cost.</summary>

@@ -6,12 +6,17 @@ namespace MunchDays.Engine.Rendering;
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>The same for characters in a buffer; measurers that can should do it without a string.</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => Measure(text.ToString(), fontSize);
 }
 
 /// <summary>A fixed-advance estimate for headless runs: each character is 0.55 em wide.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(string text, float fontSize) => Measure(text.AsSpan(), fontSize);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
         int lines = 1, longest = 0, current = 0;
         foreach (char ch in text)

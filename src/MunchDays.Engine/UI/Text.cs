@@ -11,26 +11,56 @@ namespace MunchDays.Engine.UI;
 public sealed class Text : Graphic
 {
     private string value = "";
+    // Text set from characters (numbers that change on every kill) lives here; a string of it is
+    // only made when someone reads Value.
+    private TextBuffer? chars;
+    private bool fromChars;
+    private string? asString;
+    private int version;
     private float fontSize = 36f;
     private float minFontSize = 10f;
     private float maxFontSize = 72f;
     private bool autoSize;
 
     // Measurement cache.
-    private string? measuredText;
+    private int measuredVersion = -1;
     private float measuredAt = -1f;
     private Vector2 measured;
     private Vector2 fittedFor = new(-1f);
-    private string? fittedText;
+    private int fittedVersion = -1;
     private float fittedSize;
 
     public string Value
     {
-        get => value;
-        set => this.value = value ?? "";
+        get => fromChars ? asString ??= chars!.AsSpan().ToString() : value;
+        set
+        {
+            value ??= "";
+            if (!fromChars && value == this.value) return;
+            this.value = value;
+            fromChars = false;
+            version++;
+        }
     }
 
     public void SetText(string text) => Value = text;
+
+    /// <summary>
+    /// Sets the text from characters (a number formatted into a stack buffer), copied into the
+    /// label's own buffer: a label that changes on every kill makes no string.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (fromChars && text.SequenceEqual(chars!.AsSpan())) return;
+        chars ??= new TextBuffer(Math.Max(16, text.Length));
+        chars.Clear();
+        foreach (char ch in text) chars.Append(ch);
+        fromChars = true;
+        asString = null;
+        version++;
+    }
+
+    private int Length => fromChars ? chars!.Length : value.Length;
 
     public float FontSize
     {
@@ -81,7 +111,7 @@ public sealed class Text : Graphic
         {
             if (!autoSize) return fontSize;
             var size = RectTransform.Size;
-            if (size == fittedFor && fittedText == value) return fittedSize;
+            if (size == fittedFor && fittedVersion == version) return fittedSize;
             var natural = Measure(maxFontSize);
             float fit = maxFontSize;
             // Text width and height grow in proportion to the font size.
@@ -89,14 +119,14 @@ public sealed class Text : Graphic
             if (natural.Y > size.Y && natural.Y > 0f) fit = MathF.Min(fit, maxFontSize * size.Y / natural.Y);
             fittedSize = MathF.Max(MathF.Min(minFontSize, maxFontSize), fit);
             fittedFor = size;
-            fittedText = value;
+            fittedVersion = version;
             return fittedSize;
         }
     }
 
     protected internal override void Draw(UIDrawContext context)
     {
-        if (value.Length == 0) return;
+        if (Length == 0) return;
         float size = EffectiveFontSize;
         var rect = context.RectTransform.Rect;
         if (ShadowOffset != Vector2.Zero)
@@ -104,16 +134,19 @@ public sealed class Text : Graphic
             var shadow = ShadowColor.MultiplyAlpha(context.Color.A);
             var r = new RectF(rect.X + ShadowOffset.X, rect.Y + ShadowOffset.Y, rect.Width, rect.Height);
             // The shadow is the whole label's silhouette, outline included, in the shadow's colour.
-            context.AddText(r, value, size, Alignment, shadow, OutlineWidth, shadow.MultiplyAlpha(OutlineColor.A), Font);
+            if (fromChars) context.AddText(r, chars!, size, Alignment, shadow, OutlineWidth, shadow.MultiplyAlpha(OutlineColor.A), Font);
+            else context.AddText(r, value, size, Alignment, shadow, OutlineWidth, shadow.MultiplyAlpha(OutlineColor.A), Font);
         }
-        context.AddText(rect, value, size, Alignment, context.Color, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A), Font);
+        if (fromChars) context.AddText(rect, chars!, size, Alignment, context.Color, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A), Font);
+        else context.AddText(rect, value, size, Alignment, context.Color, OutlineWidth, OutlineColor.MultiplyAlpha(context.Color.A), Font);
     }
 
     private Vector2 Measure(float size)
     {
-        if (measuredText == value && measuredAt == size) return measured;
-        measured = value.Length == 0 ? Vector2.Zero : Runtime.Render.Backend.TextMeasurer.Measure(value, size);
-        measuredText = value;
+        if (measuredVersion == version && measuredAt == size) return measured;
+        var measurer = Runtime.Render.Backend.TextMeasurer;
+        measured = Length == 0 ? Vector2.Zero : fromChars ? measurer.Measure(chars!.AsSpan(), size) : measurer.Measure(value, size);
+        measuredVersion = version;
         measuredAt = size;
         return measured;
     }

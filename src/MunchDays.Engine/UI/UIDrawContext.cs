@@ -49,11 +49,27 @@ public sealed class UIDrawContext
     public void AddText(RectF local, string text, float fontSize, TextAlignment alignment, Color color,
         float outlineWidth = 0f, Color outlineColor = default, FontFace font = FontFace.Regular)
     {
-        if (color.A <= 0f || string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        if (string.IsNullOrEmpty(text)) return;
+        AddText(local, text, null, fontSize, alignment, color, outlineWidth, outlineColor, font);
+    }
+
+    /// <summary>The same for text a label builds in place (no string made); it must not change before the frame is drawn.</summary>
+    public void AddText(RectF local, TextBuffer text, float fontSize, TextAlignment alignment, Color color,
+        float outlineWidth = 0f, Color outlineColor = default, FontFace font = FontFace.Regular)
+    {
+        if (text.Length == 0) return;
+        AddText(local, null, text, fontSize, alignment, color, outlineWidth, outlineColor, font);
+    }
+
+    private void AddText(RectF local, string? text, TextBuffer? buffer, float fontSize, TextAlignment alignment, Color color,
+        float outlineWidth, Color outlineColor, FontFace font)
+    {
+        if (color.A <= 0f || fontSize <= 0f) return;
         Map(local, out var dest, out var origin, out float rotation, out _, out _, out float scaleY);
         ref var c = ref list.Add();
         c.Kind = RenderCommandKind.Text;
         c.Text = text;
+        c.TextBuffer = buffer;
         c.Dest = dest;
         c.Origin = origin;
         c.Rotation = rotation;

@@ -31,7 +31,7 @@ public sealed class PlayerCombo : Component
     {
         objCombo?.SetActive(true);
         killCount += numberEnemy;
-        if (tmpCombo is not null) tmpCombo.Value = ComboText(killCount);
+        if (tmpCombo is not null) ShowCount(tmpCombo, killCount);
         if (objCombo is not null) Punch.Scale(objCombo.Transform, 0.15f, 0.15f);
         // The slider's emptying is the window; without a slider a plain timer keeps it.
         window.Kill();
@@ -55,5 +55,17 @@ public sealed class PlayerCombo : Component
         return texts;
     }
 
-    private static string ComboText(int count) => count >= 0 && count < Texts.Length ? Texts[count] : "x" + count;
+    private static void ShowCount(Text label, int count)
+    {
+        if (count >= 0 && count < Texts.Length)
+        {
+            label.Value = Texts[count];
+            return;
+        }
+        // Past the formatted ones, written in place: a long chain in a crowd makes no garbage.
+        Span<char> text = stackalloc char[12];
+        text[0] = 'x';
+        count.TryFormat(text[1..], out int n);
+        label.SetChars(text[..(n + 1)]);
+    }
 }

@@ -30,7 +30,15 @@ public sealed class ScreenInGame : ScreenBase
 
     public void UpdateExpSlider(long point, long maxPoint)
     {
-        if (tmpPoint is not null) tmpPoint.Value = point + "/" + maxPoint;
+        if (tmpPoint is not null)
+        {
+            // Written in place: the bar changes on every kill, and a kill makes no garbage.
+            Span<char> text = stackalloc char[41];
+            point.TryFormat(text, out int n);
+            text[n++] = '/';
+            maxPoint.TryFormat(text[n..], out int m);
+            tmpPoint.SetChars(text[..(n + m)]);
+        }
         imgExpSlider?.DOFillAmount((float)point / (float)maxPoint, 0.1f);
     }
 

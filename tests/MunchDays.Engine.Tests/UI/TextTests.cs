@@ -14,6 +14,66 @@ public sealed class TextTests : IDisposable
     public void Dispose() => ui.Dispose();
 
     [Fact]
+    public void Text_set_from_characters_draws_measures_and_reads_as_a_string_would()
+    {
+        var text = ui.Element("Points", 0, 0, 300, 40).SceneObject.AddComponent<Text>();
+        text.FontSize = 20;
+        text.SetChars("120/300");
+        ui.Runtime.Step();
+        var c = backend.LastFrame[0];
+        Assert.Null(c.Text);
+        Assert.Equal("120/300", c.TextChars.ToString());
+        Assert.Equal("120/300", text.Value);
+        Assert.Equal(new Vector2(7 * 20 * 0.5f, 20), text.PreferredSize);
+
+        int measured = backend.Measurements;
+        text.SetChars("120/300");   // the same characters: nothing to measure again
+        Assert.Equal(new Vector2(70, 20), text.PreferredSize);
+        Assert.Equal(measured, backend.Measurements);
+        text.SetChars("1205/300");
+        Assert.Equal(new Vector2(80, 20), text.PreferredSize);
+        Assert.Equal("1205/300", text.Value);
+
+        text.Value = "done";        // and back to a plain string
+        ui.Runtime.Step();
+        Assert.Equal("done", backend.LastFrame[0].Text);
+        Assert.Null(backend.LastFrame[0].TextBuffer);
+        Assert.Equal("done", text.Value);
+    }
+
+    [Fact]
+    public void A_label_rewritten_every_frame_from_numbers_allocates_nothing()
+    {
+        using var quiet = new UiFixture();
+        var text = quiet.Element("Points", 0, 0, 300, 40).SceneObject.AddComponent<Text>();
+        text.AutoSize = true;
+        void Frames(int from, int to)
+        {
+            Span<char> chars = stackalloc char[24];
+            for (int i = from; i < to; i++)
+            {
+                i.TryFormat(chars, out int n);
+                chars[n++] = '/';
+                text.SetChars(chars[..n]);
+                _ = text.EffectiveFontSize;
+                quiet.Runtime.Step();
+            }
+        }
+        Frames(0, 120);
+        // A busy machine may still be re-compiling hot methods in the first windows: steady state
+        // means some whole window of 300 frames allocates nothing.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 4 && allocated != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(120 + window * 300, 420 + window * 300);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        Assert.EndsWith("/", text.Value);
+    }
+
+    [Fact]
     public void Auto_size_fits_the_rectangle_and_measures_only_when_the_text_changes()
     {
         var text = ui.Element("Label", 0, 0, 100, 40).SceneObject.AddComponent<Text>();
