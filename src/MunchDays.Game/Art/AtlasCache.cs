@@ -55,7 +55,8 @@ public static class AtlasCache
             w.Write(Checksum(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
             string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(dir);
-            string temp = path + ".tmp";
+            // Its own temporary name: two games starting at once on one data directory must not write into each other's.
+            string temp = $"{path}.{Environment.ProcessId}.tmp";
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(stream.GetBuffer(), 0, (int)stream.Length);
