@@ -187,6 +187,39 @@ public class WindowSmokeTests
             Assert.Equal(MunchDays.Engine.Storage.FileKind.Other, MunchDays.Engine.Storage.RegularFile.KindOf(dir.File("data/" + name)));
     }
 
+    [WindowFact]
+    public void A_hand_edited_settings_file_is_kept_as_written_unless_the_window_changed()
+    {
+        const string edited = """
+            {
+              // IJKL for a left hand on the mouse
+              "window": { "width": 1280, "height": 720, "x": 0, "y": 0, "fullscreen": false },
+              "keys": { "Up": ["I"], "P": ["K"] }
+            }
+
+            """;
+        foreach (bool resized in new[] { false, true })
+        {
+            var (_, _, dir) = RunWindow(resized ? ["--width", "900"] : [], d =>
+            {
+                Directory.CreateDirectory(d.File("data"));
+                File.WriteAllText(d.File("data/settings.json"), edited);
+                return GameProcess.GameDll;
+            });
+            using var _ = dir;
+            string after = File.ReadAllText(dir.File("data/settings.json"));
+            if (!resized)
+            {
+                Assert.Equal(edited, after);
+                continue;
+            }
+            // Something new to remember: written anew, the bindings kept.
+            Assert.Contains("\"width\": 900", after);
+            Assert.Contains("\"Up\": [\"I\"]", after);
+            Assert.Contains("\"P\": [\"K\"]", after);
+        }
+    }
+
     private static void AssertQuadrants(PngImage png, RectF r, Color tl, Color tr, Color bl, Color br)
     {
         float qx = r.Width / 4, qy = r.Height / 4;

@@ -113,7 +113,11 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
     private void RememberWindow()
     {
         if (window is null || settings is null) return;
-        settings.Window = window.State();
+        var state = window.State();
+        // The player's own file (comments, a binding being tried out) stays as it is when the window has nothing new to remember.
+        if (state.SameAs(settings.Window) && MunchDays.Engine.Storage.RegularFile.KindOf(SettingsFile.PathIn(DataDirectory)) == MunchDays.Engine.Storage.FileKind.File)
+            return;
+        settings.Window = state;
         SettingsFile.Save(DataDirectory, settings, Log);
     }
 

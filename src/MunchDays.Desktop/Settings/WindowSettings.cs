@@ -9,4 +9,7 @@ public sealed class WindowSettings
     public int? X { get; set; }
     public int? Y { get; set; }
     public bool Fullscreen { get; set; }
+
+    public bool SameAs(WindowSettings other) =>
+        Width == other.Width && Height == other.Height && X == other.X && Y == other.Y && Fullscreen == other.Fullscreen;
 }
