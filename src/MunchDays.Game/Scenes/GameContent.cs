@@ -50,14 +50,19 @@ public sealed class GameContent
         foreach (var name in RigNames)
         {
             if (rigs.ContainsKey(name)) continue;
+            SkeletonData rig;
             try
             {
-                rigs[name] = SkeletonJson.Read(Path.Combine(rigFolder ?? DefaultRigFolder, name + ".json"), ArtLibrary.Find);
+                rig = SkeletonJson.Read(Path.Combine(rigFolder ?? DefaultRigFolder, name + ".json"), ArtLibrary.Find);
             }
             catch (SkeletonDataException e)
             {
                 throw new ConfigException(e.File, e.Field.Length == 0 ? e.Problem : $"field '{e.Field}': {e.Problem}");
             }
+            // Every rig is started on its run loop; without one it would stand frozen in its setup pose.
+            if (rig.FindAnimation(ActorTemplates.RunAnimation) is null)
+                throw new ConfigException(name + ".json", $"field 'animations.{ActorTemplates.RunAnimation}': every rig needs a '{ActorTemplates.RunAnimation}' animation");
+            rigs[name] = rig;
         }
         return new GameContent(tables, audio, rigs);
     }

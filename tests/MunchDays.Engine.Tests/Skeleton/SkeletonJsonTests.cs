@@ -31,6 +31,10 @@ public sealed class SkeletonJsonTests
     [InlineData(Bones + ", " + Slots + ", " + Skins + ", " + """ "animations": { "run": { "bones": { "leg": { "scale": [] } } } } """, "animations.run.bones.leg.scale", "at least one key")]
     [InlineData(Bones + ", " + Slots + ", " + Skins + ", " + """ "animations": { "run": { "slots": { "s": { "attachment": [ { "time": 0, "name": "eye" } ] } } } } """, "animations.run.slots.s.attachment[0].name", "no skin has an attachment 'eye'")]
     [InlineData(Bones + ", " + Slots + ", " + Skins + ", " + """ "mixes": [ { "from": "run", "to": "idle", "duration": 0.2 } ] """, "mixes[0].from", "no animation named 'run'")]
+    [InlineData(Bones + ", " + Slots + ", " + Skins + ", " + """ "animations": { "run": { "bones": { "leg": { "rotate": [ { "time": 0 }, { "time": 90000 } ] } } } } """, "animations.run.bones.leg.rotate[1].time", "past the longest animation")]
+    [InlineData(Bones + ", " + Slots + ", " + Skins + ", " + """ "animations": { "run": { "duration": 3600 } } """, "animations.run.duration", "longer than an animation may be")]
+    [InlineData(Bones + ", " + Slots + ", " + Skins + ", " + """ "animations": { "run": { "duration": 1 }, "run": { "duration": 2 } } """, "animations.run", "not valid here")]
+    [InlineData(Bones + ", " + Slots + ", " + """ "skins": { "default": { "s": { "sq": {}, "sq": { "x": 1 } } } } """, "skins.default.s.sq", "not valid here")]
     public void A_broken_rig_is_refused_naming_the_file_and_the_field(string body, string field, string problem)
     {
         var e = Assert.Throws<SkeletonDataException>(() => Parse(body));

@@ -59,6 +59,24 @@ public sealed class TransientEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_effect_switched_on_in_a_frozen_game_waits_for_game_time_before_it_goes()
+    {
+        var hide = h.Player.fxLevelUp!;
+        var fx = hide.SceneObject;
+        h.Runtime.Time.TimeScale = 0f;
+        fx.SetActive(true);
+        h.Seconds(2f);
+        Assert.True(fx.ActiveSelf);
+        h.Runtime.Time.TimeScale = 1f;
+        h.Step();
+        Assert.True(Particles(fx) > 20, "the burst plays once time runs");
+        h.Seconds(hide.duration - 0.1f);
+        Assert.True(fx.ActiveSelf);
+        h.Seconds(0.15f);
+        Assert.False(fx.ActiveSelf);
+    }
+
+    [Fact]
     public void The_kill_splash_picks_each_of_its_pictures_evenly_and_never_past_the_end()
     {
         var pool = h.Runtime.Pools.Get<PoolKind>();

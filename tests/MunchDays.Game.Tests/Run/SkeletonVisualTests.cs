@@ -106,20 +106,25 @@ public sealed class SkeletonVisualTests : IDisposable
 
 public sealed class RigFileTests
 {
-    [Fact]
-    public void A_broken_rig_file_stops_the_game_naming_the_file_and_the_field()
+    [Theory]
+    [InlineData("frog.json", "\"parent\": \"body\"", "\"parent\": \"bdoy\"", "frog.json: field 'bones[3].parent': no bone named 'bdoy'")]
+    [InlineData("crab.json", "\"run\"", "\"walk\"", "crab.json: field 'animations.run': every rig needs a 'run' animation")]
+    [InlineData("player_4.json", "\"animations\": {", "\"animations\": { \"run\": {}, ", "player_4.json: field 'animations.run': not valid here")]
+    public void A_broken_rig_file_stops_the_game_naming_the_file_and_the_field(string file, string from, string to, string message)
     {
         var dir = Directory.CreateTempSubdirectory("md-rigs-").FullName;
         try
         {
             foreach (var f in Directory.GetFiles(GameContent.DefaultRigFolder, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
-            var frog = Path.Combine(dir, "frog.json");
-            File.WriteAllText(frog, File.ReadAllText(frog).Replace("\"parent\": \"body\"", "\"parent\": \"bdoy\""));
+            var path = Path.Combine(dir, file);
+            string text = File.ReadAllText(path);
+            Assert.Contains(from, text);
+            File.WriteAllText(path, text.Replace(from, to));
             using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1 / 60f, Logger = new Logger { WriteToConsole = false } });
             GameScenes.Register(runtime, new GameOptions { RigFolder = dir });
             runtime.WithCurrent(() => runtime.Scenes.LoadScene(GameScenes.GameIndex));
             Assert.Equal(GameSceneBuilder.BadContentExitCode, runtime.ExitCode);
-            Assert.Contains(runtime.Log.Entries, e => e.Message.StartsWith("The game cannot start: frog.json: field 'bones[3].parent': no bone named 'bdoy'"));
+            Assert.Contains(runtime.Log.Entries, e => e.Message.StartsWith("The game cannot start: " + message));
         }
         finally
         {

@@ -19,6 +19,10 @@ public static class SkeletonJson
     public const int MaxKeys = 4096;
     /// <summary>No rig needs a number this large; larger ones are typing slips.</summary>
     public const float MaxMagnitude = 1e5f;
+    /// <summary>Key times, animation lengths and blends: no gait runs a minute, and shared poses are kept per 1/120 s of an animation.</summary>
+    public const float MaxSeconds = 60f;
+    public const int MaxSkins = 64;
+    public const int MaxMixes = 1024;
 
     /// <summary>Reads the file at <paramref name="path"/>; attachments name sprites that <paramref name="sprites"/> resolves.</summary>
     public static SkeletonData Read(string path, Func<string, Sprite?> sprites)
@@ -142,6 +146,7 @@ public static class SkeletonJson
         {
             var skins = new List<Skin> { new("default") };
             if (map is null) return [.. skins];
+            if (map.Count > MaxSkins) throw Error("skins", $"{map.Count} skins; at most {MaxSkins}");
             foreach (var (skinName, bySlot) in map)
             {
                 string at = $"skins.{skinName}";
@@ -280,6 +285,7 @@ public static class SkeletonJson
         private void Mixes(List<MixEntry?>? list, SkeletonData data)
         {
             if (list is null) return;
+            if (list.Count > MaxMixes) throw Error("mixes", $"{list.Count} mixes; at most {MaxMixes}");
             for (int i = 0; i < list.Count; i++)
             {
                 string at = $"mixes[{i}]";
@@ -308,6 +314,7 @@ public static class SkeletonJson
         {
             float t = Number(k.Time, at + ".time");
             if (t < 0f) throw Error(at + ".time", $"{Show(t)} s is before the start");
+            if (t > MaxSeconds) throw Error(at + ".time", $"{Show(t)} s is past the longest animation ({MaxSeconds:0} s)");
             if (i > 0 && t < keys[i - 1]!.Time) throw Error(at + ".time", $"{Show(t)} s comes before the key before it ({Show(keys[i - 1]!.Time)} s)");
             return t;
         }
@@ -355,7 +362,10 @@ public static class SkeletonJson
 
         private float Positive(float v, string at) => Number(v, at) > 0f ? v : throw Error(at, $"{Show(v)} must be above 0");
 
-        private float Duration(float v, string at) => Number(v, at) >= 0f ? v : throw Error(at, $"{Show(v)} s must not be negative");
+        private float Duration(float v, string at) =>
+            Number(v, at) < 0f ? throw Error(at, $"{Show(v)} s must not be negative")
+            : v > MaxSeconds ? throw Error(at, $"{Show(v)} s is longer than an animation may be ({MaxSeconds:0} s)")
+            : v;
 
         private static string Show(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
     }
