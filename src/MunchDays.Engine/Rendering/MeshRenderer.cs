@@ -30,6 +30,23 @@ public sealed class MeshRenderer : Renderer
 
     public int PartCount => partCount;
 
+    /// <summary>
+    /// The mesh asset this renderer draws: assigning one replaces the parts with a copy of its parts,
+    /// null clears them. Whatever poses the renderer afterwards (a skeleton) works on the copy.
+    /// </summary>
+    public Mesh? SharedMesh
+    {
+        get => sharedMesh;
+        set
+        {
+            sharedMesh = value;
+            if (value is null) ClearParts();
+            else SetParts(value.Parts);
+        }
+    }
+
+    private Mesh? sharedMesh;
+
     /// <summary>A part, to read or change in place.</summary>
     public ref MeshPart Part(int index)
     {

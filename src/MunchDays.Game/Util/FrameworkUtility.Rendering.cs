@@ -57,6 +57,9 @@ public static partial class FrameworkUtility
         rend.Materials = materials;
     }
 
+    /// <summary>Sets the mesh renderer's shared mesh.</summary>
+    public static void ChangeMesh(MeshRenderer rend, Mesh? mesh) => rend.SharedMesh = mesh;
+
     /// <summary>Stops the effect (live particles finish) and plays it from the start.</summary>
     public static void RestartParticleSystem(ParticleSystem ps)
     {

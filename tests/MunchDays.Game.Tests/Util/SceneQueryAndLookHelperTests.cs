@@ -134,6 +134,32 @@ public sealed class SceneQueryAndLookHelperTests : IDisposable
     }
 
     [Fact]
+    public void A_changed_mesh_is_drawn_as_a_copy_and_null_clears_it()
+    {
+        var dot = new Sprite("dot", new Texture2D("t", 8, 8), new RectF(0, 0, 8, 8));
+        var mesh = new Mesh("pair", [new MeshPart(dot, new Vector2(-1f, 0f)), new MeshPart(dot, new Vector2(1f, 0f))]);
+        var a = f.Make(() => f.Object("a").AddComponent<MeshRenderer>());
+        var b = f.Make(() => f.Object("b").AddComponent<MeshRenderer>());
+        a.AddPart(new MeshPart(dot, Vector2.Zero));
+        a.AddPart(new MeshPart(dot, Vector2.Zero));
+        a.AddPart(new MeshPart(dot, Vector2.Zero));
+
+        FrameworkUtility.ChangeMesh(a, mesh);
+        FrameworkUtility.ChangeMesh(b, mesh);
+        Assert.Same(mesh, a.SharedMesh);
+        Assert.Equal(2, a.PartCount);
+        Assert.Equal(new Vector2(1f, 0f), a.Part(1).Position);
+        // Posing one renderer leaves the asset and the other renderer as they were.
+        a.Part(1).Position = new Vector2(5f, 5f);
+        Assert.Equal(new Vector2(1f, 0f), b.Part(1).Position);
+        Assert.Equal(new Vector2(1f, 0f), mesh.Parts[1].Position);
+
+        FrameworkUtility.ChangeMesh(a, null);
+        Assert.Null(a.SharedMesh);
+        Assert.Equal(0, a.PartCount);
+    }
+
+    [Fact]
     public void A_colour_lerp_follows_a_smoothstep_and_ends_on_the_second_colour()
     {
         var r = f.Make(() => f.Object("r").AddComponent<SpriteRenderer>());
