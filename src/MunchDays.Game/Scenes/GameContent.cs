@@ -62,6 +62,8 @@ public sealed class GameContent
             // Every rig is started on its run loop; without one it would stand frozen in its setup pose.
             if (rig.FindAnimation(ActorTemplates.RunAnimation) is null)
                 throw new ConfigException(name + ".json", $"field 'animations.{ActorTemplates.RunAnimation}': every rig needs a '{ActorTemplates.RunAnimation}' animation");
+            if (rig.Slots.Length == 0)
+                throw new ConfigException(name + ".json", "field 'slots': a rig the game shows needs at least one slot, or the creature is invisible");
             rigs[name] = rig;
         }
         return new GameContent(tables, audio, rigs);

@@ -109,6 +109,7 @@ public sealed class RigFileTests
     [Theory]
     [InlineData("frog.json", "\"parent\": \"body\"", "\"parent\": \"bdoy\"", "frog.json: field 'bones[3].parent': no bone named 'bdoy'")]
     [InlineData("crab.json", "\"run\"", "\"walk\"", "crab.json: field 'animations.run': every rig needs a 'run' animation")]
+    [InlineData("sprout.json", "", "{ \"bones\": [ { \"name\": \"root\" } ], \"animations\": { \"run\": {} } }", "sprout.json: field 'slots': a rig the game shows needs at least one slot")]
     [InlineData("player_4.json", "\"animations\": {", "\"animations\": { \"run\": {}, ", "player_4.json: field 'animations.run': not valid here")]
     public void A_broken_rig_file_stops_the_game_naming_the_file_and_the_field(string file, string from, string to, string message)
     {
@@ -119,7 +120,7 @@ public sealed class RigFileTests
             var path = Path.Combine(dir, file);
             string text = File.ReadAllText(path);
             Assert.Contains(from, text);
-            File.WriteAllText(path, text.Replace(from, to));
+            File.WriteAllText(path, from.Length == 0 ? to : text.Replace(from, to)); // nothing to replace: the whole file
             using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1 / 60f, Logger = new Logger { WriteToConsole = false } });
             GameScenes.Register(runtime, new GameOptions { RigFolder = dir });
             runtime.WithCurrent(() => runtime.Scenes.LoadScene(GameScenes.GameIndex));
