@@ -83,8 +83,16 @@ public sealed class FocusNavigator
         var top = TopScope();
         if (top != Scope)
         {
+            // A panel that stays up under the new one keeps its place: closing the settings brings the focus back to the gear.
+            if (Scope is { IsAlive: true, IsOpen: true, ArrowsNavigate: true } under) under.Covered = Focused;
             Scope = top;
             Focused = null;
+            if (top?.Covered is { } back)
+            {
+                top.Covered = null;
+                if (CanFocus(back) && ScopeOf(back) == top) Focused = back;
+            }
+            defaultWasUp = UsableDefault(top) is not null;
             // A direction still held when a panel comes up (the player was steering) waits to be let go:
             // it must not carry the focus off the default (Revive onto the way home).
             heldDirection = top is not null && top.ArrowsNavigate ? HeldDirection(input) : Direction.None;
@@ -239,7 +247,11 @@ public sealed class FocusNavigator
         for (int i = 0; i < scopes.Count; i++)
         {
             var s = scopes[i];
-            if (!s.IsOpen) continue;
+            if (!s.IsOpen)
+            {
+                s.Covered = null;
+                continue;
+            }
             if (top is null || s.RectTransform.DrawIndex > top.RectTransform.DrawIndex) top = s;
         }
         return top;

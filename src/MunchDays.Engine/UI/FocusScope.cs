@@ -19,6 +19,9 @@ public sealed class FocusScope : Component, ISlotted
     /// <summary>Without a usable default, focus the first control in reading order (off: no focus until asked for with Tab).</summary>
     public bool AutoFocus { get; set; } = true;
 
+    /// <summary>The control that had the focus when another scope came up over this one (still open beneath it).</summary>
+    internal Selectable? Covered { get; set; }
+
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
     /// <summary>Up: active and every canvas group above lets touches through (last layout).</summary>

@@ -133,7 +133,7 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void The_focus_stays_in_the_top_scope_and_comes_back_to_the_default()
+    public void The_focus_stays_in_the_top_scope_and_comes_back_where_it_was()
     {
         Press(Key.Left);
         Press(Key.Left);
@@ -148,8 +148,9 @@ public sealed class FocusTests : IDisposable
         }
         Press(Key.Enter);
         Assert.All(clicks, c => Assert.True(c is "Yes" or "No"));
+        // The screen stayed up under the popup: its focus is where the player left it, not its default.
         OpenPopup(false);
-        Assert.Same(right, Focus.Focused);
+        Assert.Same(left, Focus.Focused);
     }
 
     [Fact]

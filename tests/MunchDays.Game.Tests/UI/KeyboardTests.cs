@@ -202,6 +202,42 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void Closing_a_popup_gives_the_focus_back_to_the_button_that_opened_it_except_in_a_run()
+    {
+        using var h = new GameHarness().Boot();
+        h.PressKeys(Key.Up);
+        h.PressKeys(Key.Up);
+        Assert.Equal("BtnSetting", h.Focused);
+        h.PressKeys(Key.Enter);
+        h.Seconds(0.3f);
+        Assert.Equal("BtnSound", h.Focused);
+        h.PressKeys(Key.Up);
+        h.PressKeys(Key.Enter);
+        h.Seconds(0.3f);
+        Assert.Equal("BtnSetting", h.Focused);
+        // Reopened later, a popup starts on its default again.
+        h.PressKeys(Key.Right);
+        h.PressKeys(Key.Enter);
+        h.Seconds(0.3f);
+        Assert.Equal("BtnSound", h.Focused);
+
+        // In a run the way home is never handed back after a pause.
+        h.PressKeys(Key.Up);
+        h.PressKeys(Key.Enter);
+        h.Seconds(0.3f);
+        h.PressKeys(Key.Down);
+        Assert.Equal("BtnStart", h.Focused);
+        Start(h);
+        h.PressKeys(Key.Tab);
+        Assert.Equal("BtnHome", h.Focused);
+        h.PressKeys(Key.P);
+        h.Seconds(0.3f);
+        h.PressKeys(Key.P);
+        h.Seconds(0.3f);
+        Assert.Null(h.Focused);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_focus_and_a_key_brings_it_back_on_the_same_button()
     {
         using var h = new GameHarness().Boot();
