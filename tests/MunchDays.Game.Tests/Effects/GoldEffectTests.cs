@@ -78,6 +78,17 @@ public sealed class GoldEffectTests : IDisposable
     }
 
     [Fact]
+    public void Coins_once_scattered_fly_home_in_real_time_while_the_game_is_frozen()
+    {
+        h.Runtime.WithCurrent(Effect.testEffect);
+        h.Seconds(0.2f); // scattered, on game time
+        h.Runtime.Time.TimeScale = 0f;
+        Assert.Equal(10, LiveCoins);
+        h.StepUntil(() => LiveCoins == 0, 3f); // fails if a flight waits for game time
+        h.Runtime.Time.TimeScale = 1f;
+    }
+
+    [Fact]
     public void The_counter_shows_the_saved_balance_and_follows_it()
     {
         var label = h.Find<GoldCounter>().label!;
