@@ -188,15 +188,6 @@ public sealed class ParticleSystemTests : IDisposable
         });
         // Long enough for every path to have run many times (cycles, deaths, the pool full).
         f.Runtime.StepFrames(400);
-        // The runtime may still be re-compiling hot methods on a busy machine; steady state means
-        // some whole window of frames allocates nothing.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 4 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Runtime.StepFrames(120);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyState.QuietestWindow(() => f.Runtime.StepFrames(120)));
     }
 }

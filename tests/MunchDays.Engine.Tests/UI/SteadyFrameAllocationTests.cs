@@ -86,17 +86,8 @@ public sealed class SteadyFrameAllocationTests
         }
 
         Frames(200, 0);
-        // The runtime may still be re-compiling hot methods in the first windows when the machine is
-        // busy; steady state means some whole window of 300 frames allocates nothing.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 4 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(300, 200 + window * 300);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, allocated);
+        int window = 0;
+        Assert.Equal(0, SteadyState.QuietestWindow(() => { Frames(300, 200 + window * 300); window++; }));
         Assert.True(stick.Direction != Vector2.Zero || !stick.IsHeld);
         Assert.True(ui.LastFrame.Count > 60);
     }

@@ -60,16 +60,8 @@ public sealed class TextTests : IDisposable
             }
         }
         Frames(0, 120);
-        // A busy machine may still be re-compiling hot methods in the first windows: steady state
-        // means some whole window of 300 frames allocates nothing.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 4 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(120 + window * 300, 420 + window * 300);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, allocated);
+        int window = 0;
+        Assert.Equal(0, SteadyState.QuietestWindow(() => { Frames(120 + window * 300, 420 + window * 300); window++; }));
         Assert.EndsWith("/", text.Value);
     }
 
