@@ -234,24 +234,19 @@ public static class SkeletonJson
             return t;
         }
 
-        private TranslateTimeline Translate(List<KeyEntry?> keys, int bone, string at)
-        {
-            var t = new TranslateTimeline(KeyCount(keys, at), bone);
-            for (int i = 0; i < keys.Count; i++)
-            {
-                var k = Key(keys, i, at, out string ka);
-                t.SetFrame(i, Time(k, keys, i, ka), Number(k.X ?? 0f, ka + ".x"), Number(k.Y ?? 0f, ka + ".y"), ParseCurve(k.Curve, ka + ".curve"));
-            }
-            return t;
-        }
+        private TranslateTimeline Translate(List<KeyEntry?> keys, int bone, string at) =>
+            Pairs(new TranslateTimeline(KeyCount(keys, at), bone), keys, 0f, at);
 
-        private ScaleTimeline Scale(List<KeyEntry?> keys, int bone, string at)
+        private ScaleTimeline Scale(List<KeyEntry?> keys, int bone, string at) =>
+            Pairs(new ScaleTimeline(KeyCount(keys, at), bone), keys, 1f, at);
+
+        /// <summary>Fills an (x, y) timeline; a key that leaves out x or y takes <paramref name="missing"/>.</summary>
+        private T Pairs<T>(T t, List<KeyEntry?> keys, float missing, string at) where T : BoneVectorTimeline
         {
-            var t = new ScaleTimeline(KeyCount(keys, at), bone);
             for (int i = 0; i < keys.Count; i++)
             {
                 var k = Key(keys, i, at, out string ka);
-                t.SetFrame(i, Time(k, keys, i, ka), Number(k.X ?? 1f, ka + ".x"), Number(k.Y ?? 1f, ka + ".y"), ParseCurve(k.Curve, ka + ".curve"));
+                t.SetFrame(i, Time(k, keys, i, ka), Number(k.X ?? missing, ka + ".x"), Number(k.Y ?? missing, ka + ".y"), ParseCurve(k.Curve, ka + ".curve"));
             }
             return t;
         }
