@@ -10,6 +10,12 @@ if (options is null)
     return 2;
 }
 
+if (!ReportFolder.Prepare(options.Out, out string reason))
+{
+    Console.Error.WriteLine($"MunchDays.Balance: cannot write the report to {options.Out}: {reason}");
+    return 1;
+}
+
 var clock = Stopwatch.StartNew();
 var results = new RunResult[options.Runs];
 // Each run has its own engine on its own thread; the game keeps nothing shared between them.
@@ -24,11 +30,18 @@ if (failed is not null)
     return 4;
 }
 
-Directory.CreateDirectory(options.Out);
 string csv = Path.Combine(options.Out, "runs.csv");
 string png = Path.Combine(options.Out, "balance.png");
-File.WriteAllText(csv, Report.Csv(results));
-Report.Chart(results, png);
+try
+{
+    File.WriteAllText(csv, Report.Csv(results));
+    Report.Chart(results, png);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"MunchDays.Balance: cannot write the report to {options.Out}: {e.Message}");
+    return 1;
+}
 
 var median = Report.MedianDaysPerMap(results);
 Console.WriteLine($"{options.Runs} runs of {options.Minutes} game minutes in {clock.Elapsed.TotalSeconds:0.0} s ({options.Jobs} at a time)");
