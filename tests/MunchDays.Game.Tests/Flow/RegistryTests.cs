@@ -1,5 +1,7 @@
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Engine.Input;
+using MunchDays.Engine.UI;
 using MunchDays.Game.UI;
 
 namespace MunchDays.Game.Tests.Flow;
@@ -68,5 +70,114 @@ public sealed class RegistryTests : IDisposable
         runtime.Time.TimeScale = 1f;
         runtime.StepFrames(20);
         Assert.Equal(0f, screen.canvasGroup.Alpha, 3);
+    }
+
+    /// <summary>Writes each back-key question and release into one shared list; takes the key when asked to.</summary>
+    private sealed class Listening(List<string> heard, bool takesBack) : Component
+    {
+        public bool Back(string name) { heard.Add(name); return takesBack; }
+        public void Release(string name) => heard.Add("release " + name);
+    }
+
+    private sealed class ListeningScreen : ScreenBase
+    {
+        public override bool Back() => GetComponent<Listening>()!.Back(SceneObject.Name);
+        public override void Release() => GetComponent<Listening>()!.Release(SceneObject.Name);
+    }
+
+    private sealed class ListeningPopup : PopupBase
+    {
+        public override bool Back() => GetComponent<Listening>()!.Back(SceneObject.Name);
+        public override void Release() => GetComponent<Listening>()!.Release(SceneObject.Name);
+    }
+
+    private static T Listener<T>(string name, List<string> heard, string takers) where T : Component, new()
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent(new Listening(heard, takers.Split(' ').Contains(name)));
+        return obj.AddComponent<T>();
+    }
+
+    [Theory]
+    [InlineData("", "p2 p1 s2 s1")]
+    [InlineData("p1", "p2 p1")]
+    [InlineData("p2 s1", "p2")]
+    [InlineData("s2", "p2 p1 s2")]
+    public void The_back_key_asks_popups_then_screens_last_to_first_until_one_takes_it(string takers, string asked)
+    {
+        var heard = new List<string>();
+        var manager = new SceneObject("UI").AddComponent<UIManager>();
+        manager.arrScreens = [Listener<ListeningScreen>("s1", heard, takers), Listener<ListeningScreen>("s2", heard, takers)];
+        manager.arrPopups = [Listener<ListeningPopup>("p1", heard, takers), Listener<ListeningPopup>("p2", heard, takers)];
+        runtime.StepFrames(2);
+        Assert.Empty(heard);
+
+        runtime.Input.SetKey(Key.Escape, true);
+        runtime.StepFrames(3);   // only the frame it went down counts
+        runtime.Input.SetKey(Key.Escape, false);
+
+        Assert.Equal(asked, string.Join(' ', heard));
+    }
+
+    [Fact]
+    public void Reload_hide_all_and_release_reach_every_authored_panel_in_order()
+    {
+        var heard = new List<string>();
+        var manager = new SceneObject("UI").AddComponent<UIManager>();
+        var group = new SceneObject("Group");
+        group.Transform.SetParent(manager.Transform);
+        var sleeping = Listener<ListeningScreen>("s1", heard, "");
+        sleeping.Transform.SetParent(group.Transform);
+        sleeping.SceneObject.SetActive(false);
+        Listener<ListeningPopup>("p1", heard, "").Transform.SetParent(group.Transform);
+        Listener<ListeningScreen>("s2", heard, "").Transform.SetParent(manager.Transform);
+        var again = Listener<ListeningPopup>("p2", heard, "");
+        again.Transform.SetParent(manager.Transform);
+
+        manager.ReloadScreens();
+        manager.ReloadPopups();
+        Assert.Equal(["s1", "s2"], manager.arrScreens.Select(s => s.SceneObject.Name));
+        Assert.Equal(["p1", "p2"], manager.arrPopups.Select(p => p.SceneObject.Name));
+        Assert.Empty(manager.dicScreens);
+        Assert.Empty(manager.dicPopups);
+
+        manager.OnInit();
+        Assert.Equal(["ListeningScreen"], manager.dicScreens.Keys);
+        Assert.False(again.IsHide());   // a second of its name is left as authored...
+        int lines = runtime.Log.Entries.Count;
+        manager.HideAllPopups();
+        Assert.True(again.IsHide());    // ...but every authored popup is hidden, silently
+        Assert.Equal(lines, runtime.Log.Entries.Count);
+
+        manager.OnRelease();
+        Assert.Equal(["release s1", "release s2", "release p1", "release p2"], heard);
+    }
+
+    [Fact]
+    public void A_screen_fires_its_animator_once_for_each_real_show_and_hide()
+    {
+        var manager = new SceneObject("UI").AddComponent<UIManager>();
+        var screen = Panel<ScreenSelectLevel>("Screen");
+        int shows = 0;
+        var controller = new AnimatorController();
+        controller.AddState("Hidden", null);
+        controller.AddState("Shown", null, _ => shows++);
+        controller.AddAnyStateTransition("Show", "Shown");
+        controller.AddAnyStateTransition("Hide", "Hidden");
+        screen.animator = screen.SceneObject.AddComponent<Animator>();
+        screen.animator.Controller = controller;
+        manager.arrScreens = [screen];
+
+        manager.OnInit();
+        runtime.Step();
+        Assert.Equal("Hidden", screen.animator.CurrentStateName);
+        manager.ShowScreen<ScreenSelectLevel>();
+        runtime.Step();
+        manager.ShowScreen<ScreenSelectLevel>();
+        runtime.Step();
+        Assert.Equal(("Shown", 1), (screen.animator.CurrentStateName, shows));
+        manager.HideScreen<ScreenSelectLevel>();
+        runtime.Step();
+        Assert.Equal("Hidden", screen.animator.CurrentStateName);
     }
 }
