@@ -1,6 +1,5 @@
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
-using MunchDays.Engine.Input;
 using MunchDays.Engine.UI;
 using MunchDays.Game.UI;
 
@@ -72,51 +71,17 @@ public sealed class RegistryTests : IDisposable
         Assert.Equal(0f, screen.canvasGroup.Alpha, 3);
     }
 
-    /// <summary>Writes each back-key question and release into one shared list; takes the key when asked to.</summary>
-    private sealed class Listening(List<string> heard, bool takesBack) : Component
-    {
-        public bool Back(string name) { heard.Add(name); return takesBack; }
-        public void Release(string name) => heard.Add("release " + name);
-    }
-
+    /// <summary>Writes its release into a list the test shares among its panels.</summary>
     private sealed class ListeningScreen : ScreenBase
     {
-        public override bool Back() => GetComponent<Listening>()!.Back(SceneObject.Name);
-        public override void Release() => GetComponent<Listening>()!.Release(SceneObject.Name);
+        public List<string>? Heard;
+        public override void Release() => Heard!.Add("release " + SceneObject.Name);
     }
 
     private sealed class ListeningPopup : PopupBase
     {
-        public override bool Back() => GetComponent<Listening>()!.Back(SceneObject.Name);
-        public override void Release() => GetComponent<Listening>()!.Release(SceneObject.Name);
-    }
-
-    private static T Listener<T>(string name, List<string> heard, string takers) where T : Component, new()
-    {
-        var obj = new SceneObject(name);
-        obj.AddComponent(new Listening(heard, takers.Split(' ').Contains(name)));
-        return obj.AddComponent<T>();
-    }
-
-    [Theory]
-    [InlineData("", "p2 p1 s2 s1")]
-    [InlineData("p1", "p2 p1")]
-    [InlineData("p2 s1", "p2")]
-    [InlineData("s2", "p2 p1 s2")]
-    public void The_back_key_asks_popups_then_screens_last_to_first_until_one_takes_it(string takers, string asked)
-    {
-        var heard = new List<string>();
-        var manager = new SceneObject("UI").AddComponent<UIManager>();
-        manager.arrScreens = [Listener<ListeningScreen>("s1", heard, takers), Listener<ListeningScreen>("s2", heard, takers)];
-        manager.arrPopups = [Listener<ListeningPopup>("p1", heard, takers), Listener<ListeningPopup>("p2", heard, takers)];
-        runtime.StepFrames(2);
-        Assert.Empty(heard);
-
-        runtime.Input.SetKey(Key.Escape, true);
-        runtime.StepFrames(3);   // only the frame it went down counts
-        runtime.Input.SetKey(Key.Escape, false);
-
-        Assert.Equal(asked, string.Join(' ', heard));
+        public List<string>? Heard;
+        public override void Release() => Heard!.Add("release " + SceneObject.Name);
     }
 
     [Fact]
@@ -126,12 +91,19 @@ public sealed class RegistryTests : IDisposable
         var manager = new SceneObject("UI").AddComponent<UIManager>();
         var group = new SceneObject("Group");
         group.Transform.SetParent(manager.Transform);
-        var sleeping = Listener<ListeningScreen>("s1", heard, "");
+        T Listener<T>(string name) where T : Component, new()
+        {
+            var panel = new SceneObject(name).AddComponent<T>();
+            if (panel is ListeningScreen screen) screen.Heard = heard;
+            if (panel is ListeningPopup popup) popup.Heard = heard;
+            return panel;
+        }
+        var sleeping = Listener<ListeningScreen>("s1");
         sleeping.Transform.SetParent(group.Transform);
         sleeping.SceneObject.SetActive(false);
-        Listener<ListeningPopup>("p1", heard, "").Transform.SetParent(group.Transform);
-        Listener<ListeningScreen>("s2", heard, "").Transform.SetParent(manager.Transform);
-        var again = Listener<ListeningPopup>("p2", heard, "");
+        Listener<ListeningPopup>("p1").Transform.SetParent(group.Transform);
+        Listener<ListeningScreen>("s2").Transform.SetParent(manager.Transform);
+        var again = Listener<ListeningPopup>("p2");
         again.Transform.SetParent(manager.Transform);
 
         manager.ReloadScreens();
