@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Async;
@@ -114,22 +115,25 @@ public sealed class AsyncRunner
         return new FrameWait(op, op.Version);
     }
 
-    private void Run(PhaseList<FrameOperation> phase)
-    {
-        var step = new ResumeFinished(runtime);
-        phase.Run(ref step);
-    }
+    private void Run(PhaseList<FrameOperation> phase) => phase.Run(new ResumeFinished(runtime));
 
     /// <summary>Keeps a wait that is still pending; resumes a finished one and lets it go.</summary>
     private readonly struct ResumeFinished(Runtime runtime) : IPhaseStep<FrameOperation>
     {
         private readonly Time time = runtime.Time;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Keep(FrameOperation op)
         {
             if (!op.Tick(time)) return true;
-            try { op.Resume(); }
-            catch (Exception e) { runtime.ReportException(e, "async continuation"); }
+            op.Resume();
+            return false;
+        }
+
+        /// <summary>The routine resumed by a finished wait threw; the wait is over all the same.</summary>
+        public bool Failed(FrameOperation op, Exception error)
+        {
+            runtime.ReportException(error, "async continuation");
             return false;
         }
     }

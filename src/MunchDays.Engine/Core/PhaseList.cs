@@ -1,23 +1,33 @@
 namespace MunchDays.Engine.Core;
 
 /// <summary>What one pass of a <see cref="PhaseList{T}"/> does with each item.</summary>
-/// <remarks>A struct, so each list's pass is compiled for its own step and the call inlines.</remarks>
+/// <remarks>
+/// Implement it on a small readonly struct and hand it over by value: the pass is then compiled
+/// for that step, its fields live in registers and <see cref="Keep"/> inlines into the loop.
+/// </remarks>
 internal interface IPhaseStep<in T>
 {
     /// <summary>Handles the item; true keeps it for the next pass.</summary>
     bool Keep(T item);
+
+    /// <summary><see cref="Keep"/> threw for this item; reports it and says whether the item stays.</summary>
+    bool Failed(T item, Exception error);
 }
 
 /// <summary>
 /// The items one frame phase walks (waits, routines, tweens), in a flat array in the order they
 /// were added. A pass visits the items that existed when it began and drops the ones its step lets
 /// go; items added while it runs (by callbacks the step triggers) wait for the next pass, and slide
-/// down behind the kept ones, so order always holds.
+/// down behind the kept ones, so order always holds. A pass is not re-entrant.
 /// </summary>
 internal sealed class PhaseList<T> where T : class
 {
     private T[] items = new T[64];
     private int count;
+    // Where the pass stands, so an item that throws costs a restart of the walk, not a try per item
+    // (a try inside the loop keeps its locals out of registers and slows every pass by a third).
+    private int read;
+    private int kept;
 
     public int Count => count;
 
@@ -30,23 +40,50 @@ internal sealed class PhaseList<T> where T : class
         items[count++] = item;
     }
 
-    public void Run<TStep>(ref TStep step) where TStep : struct, IPhaseStep<T>
+    public void Run<TStep>(TStep step) where TStep : struct, IPhaseStep<T>
     {
         int n = count;
-        int kept = 0;
-        for (int r = 0; r < n; r++)
+        read = 0;
+        kept = 0;
+        while (true)
         {
-            var item = items[r];
-            // The step may add items and grow the array: read the field again afterwards.
-            if (step.Keep(item)) items[kept++] = item;
+            try
+            {
+                Walk(step, n);
+                break;
+            }
+            catch (Exception e)
+            {
+                var item = items[read];
+                if (step.Failed(item, e)) items[kept++] = item;
+                read++;
+            }
         }
         // Items added during the pass sit after the first n slots; slide them down behind the kept ones.
+        int k = kept;
         int added = count - n;
-        if (kept != n)
+        if (k != n)
         {
-            Array.Copy(items, n, items, kept, added);
-            Array.Clear(items, kept + added, n - kept);
+            Array.Copy(items, n, items, k, added);
+            Array.Clear(items, k + added, n - k);
         }
-        count = kept + added;
+        count = k + added;
+    }
+
+    private void Walk<TStep>(TStep step, int n) where TStep : struct, IPhaseStep<T>
+    {
+        int k = kept;
+        for (int r = read; r < n; r++)
+        {
+            read = r;
+            kept = k;
+            var item = items[r];
+            if (!step.Keep(item)) continue;
+            // The step may have added items and grown the array: the field is read again here.
+            if (k != r) items[k] = item;
+            k++;
+        }
+        read = n;
+        kept = k;
     }
 }

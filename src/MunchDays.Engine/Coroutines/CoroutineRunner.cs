@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Coroutines;
@@ -103,14 +104,14 @@ public sealed class CoroutineRunner
 
     private void Pass(Phase phase)
     {
-        var step = new AdvanceRoutines(this, phase);
-        items.Run(ref step);
+        items.Run(new AdvanceRoutines(this, phase));
         if (phase == Phase.Update) ResumeRoutineWaiters();
     }
 
     /// <summary>Keeps a routine that is still suspended, noting which later phases it waits for.</summary>
     private readonly struct AdvanceRoutines(CoroutineRunner runner, Phase phase) : IPhaseStep<ActiveCoroutine>
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Keep(ActiveCoroutine c)
         {
             if (!runner.Advance(c, phase))
@@ -121,6 +122,15 @@ public sealed class CoroutineRunner
             if (c.Wait == CoroutineWaitKind.EndOfFrame) runner.endOfFrameWaiters = true;
             else if (c.Wait == CoroutineWaitKind.FixedStep) runner.fixedStepWaiters = true;
             return true;
+        }
+
+        // Advance reports a routine's own errors; this is only a fault of the runner itself.
+        public bool Failed(ActiveCoroutine c, Exception error)
+        {
+            runner.runtime.ReportException(error, c.HostName + " coroutine");
+            runner.End(c);
+            runner.Recycle(c);
+            return false;
         }
     }
 

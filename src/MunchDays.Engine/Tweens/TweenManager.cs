@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Tweens;
@@ -178,8 +179,7 @@ public sealed class TweenManager
     internal void Update()
     {
         // Tweens made by callbacks during the pass join the next one.
-        var step = new AdvanceTweens(this, runtime.Time);
-        items.Run(ref step);
+        items.Run(new AdvanceTweens(this, runtime.Time));
     }
 
     /// <summary>Advances a live tween by its clock's delta; keeps it while it is still live.</summary>
@@ -188,17 +188,20 @@ public sealed class TweenManager
         private readonly float dt = time.DeltaTime;
         private readonly float realDt = time.UnscaledDeltaTime;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Keep(TweenInstance t)
         {
-            if (t.State == TweenState.Live)
-            {
-                try { t.Advance(t.Realtime ? realDt : dt); }
-                catch (Exception e)
-                {
-                    t.Abort();
-                    manager.runtime.ReportException(e, "tween");
-                }
-            }
+            if (t.State == TweenState.Live) t.Advance(t.Realtime ? realDt : dt);
+            if (t.State == TweenState.Live) return true;
+            manager.Recycle(t);
+            return false;
+        }
+
+        /// <summary>A callback of the tween threw: the tween ends there.</summary>
+        public bool Failed(TweenInstance t, Exception error)
+        {
+            t.Abort();
+            manager.runtime.ReportException(error, "tween");
             if (t.State == TweenState.Live) return true;
             manager.Recycle(t);
             return false;
