@@ -273,7 +273,7 @@ public sealed class UISystem
 
     private enum PointerEvent { Down, Up, Click, Drag, Enter, Exit }
 
-    // ---- harness helpers ---------------------------------------------------------------------
+    // ---- taps made by code (the focused control's press, the autoplay bot) ----------------------
 
     /// <summary>
     /// Taps the centre of <paramref name="target"/>'s rectangle as a player would: press, release
@@ -313,47 +313,6 @@ public sealed class UISystem
         var r = rt.Rect;
         var centre = rt.LocalToScreen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         return FindPressHandler(Raycast(centre)) == target;
-    }
-
-    /// <summary>Clicks the first clickable control (button, toggle) on an active object of that name under a canvas.</summary>
-    public bool Click(string objectName)
-    {
-        var target = Find<IPointerClickHandler>(objectName) as Component;
-        return target is not null && Click(target);
-    }
-
-    public Button? FindButton(string objectName) => Find<Button>(objectName);
-
-    /// <summary>First enabled T on an active object of that name under an active root canvas, hierarchy order.</summary>
-    public T? Find<T>(string objectName) where T : class
-    {
-        SortCanvases();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            var found = Find<T>(canvas.Transform, objectName);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
-    private static T? Find<T>(Transform t, string objectName) where T : class
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == objectName)
-        {
-            var list = obj.Components;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is T match && list[i].IsActiveAndEnabled) return match;
-        }
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var found = Find<T>(t.GetChild(i), objectName);
-            if (found is not null) return found;
-        }
-        return null;
     }
 
     // ---- drawing -----------------------------------------------------------------------------
