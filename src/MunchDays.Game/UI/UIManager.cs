@@ -3,6 +3,7 @@ using MunchDays.Engine.Tweens;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Audio;
 using MunchDays.Game.Flow;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.UI;
 
