@@ -14,7 +14,8 @@ public sealed class UISystem
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
     private readonly List<RectTransform> drawOrder = new();
-    private readonly List<Selectable> selectables = new();
+    // No order to keep: a leaver's slot takes the last control.
+    private readonly SlotArray<Selectable, SelectableSlot> selectables = new(16);
     private readonly PointerEventData pointer = new();
     private readonly PointerEventData simulated = new() { IsSimulated = true };
     private readonly UIDrawContext drawContext = new();
@@ -61,9 +62,15 @@ public sealed class UISystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
-    internal void AddSelectable(Selectable s) => SlotList.Add(selectables, s);
+    internal void AddSelectable(Selectable s) => selectables.Add(s);
 
-    internal void RemoveSelectable(Selectable s) => SlotList.Remove(selectables, s);
+    internal void RemoveSelectable(Selectable s) => selectables.RemoveSwap(s);
+
+    internal struct SelectableSlot : ISlotOf<Selectable>
+    {
+        public static int Get(Selectable s) => s.UISlot;
+        public static void Set(Selectable s, int slot) => s.UISlot = slot;
+    }
 
     // ---- layout ------------------------------------------------------------------------------
 

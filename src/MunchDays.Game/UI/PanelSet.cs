@@ -7,7 +7,7 @@ namespace MunchDays.Game.UI;
 /// One kind of panel (screens, or popups): the authored list, the registry by class name, and the
 /// show, hide and find rules. <see cref="UIManager"/> keeps one set for each kind.
 /// </summary>
-public sealed class PanelSet<TPanel>(string kind, bool logsUnknownNames) where TPanel : PanelBase
+internal sealed class PanelSet<TPanel>(string kind, bool logsUnknownNames) where TPanel : PanelBase
 {
     /// <summary>Every panel of this kind, in authored order: registration and the back key follow it.</summary>
     public TPanel[] Authored = [];
