@@ -25,6 +25,9 @@ public class GameFrameBench
         scenario.Verify("after the warm-up");
     }
 
+    /// <summary>The scenario's runtime (for probes that read its counters).</summary>
+    public MunchDays.Engine.Core.Runtime Runtime => scenario.Runtime;
+
     [Benchmark]
     public void Frame() => scenario.Frame();
 

@@ -38,6 +38,8 @@ public static class PhaseProbe
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         batches.Sort();
+        var render = bench.Runtime.Render;
+        Console.WriteLine($"last frame: {render.VisibleRendererCount} world renderers drawn of {render.RendererCount}, {render.WorldCommandCount} world commands");
         Console.WriteLine($"{enemies} enemies: mean {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us, median {batches[batches.Count / 2]:F1} us, best {batches[0]:F1} us per game frame " +
                           $"({batches[0] * 1000 / enemies:F0} ns per enemy at best), {(double)bytes / frames:F1} B per frame over {frames} frames");
         bench.Cleanup();

@@ -8,6 +8,7 @@ using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.Scenes;
+using MunchDays.TestSupport;
 
 namespace MunchDays.Bench;
 

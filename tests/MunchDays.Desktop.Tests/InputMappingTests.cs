@@ -1,6 +1,9 @@
 using System.Numerics;
 using MunchDays.Desktop.Input;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Diagnostics;
 using MunchDays.Engine.Input;
+using MunchDays.Game.UI;
 using Raylib_cs;
 
 namespace MunchDays.Desktop.Tests;
@@ -8,7 +11,7 @@ namespace MunchDays.Desktop.Tests;
 public class InputMappingTests
 {
     [Fact]
-    public void Every_game_key_has_one_default_binding_with_a_key_and_escape_is_the_back_key()
+    public void Every_game_key_has_one_default_binding_with_a_key()
     {
         var bindings = KeyMap.Default.Bindings;
         Assert.Equal((int)Key.Count, bindings.Length);
@@ -20,6 +23,68 @@ public class InputMappingTests
         }
         Assert.Equal([KeyboardKey.Escape], KeyMap.Default[Key.Escape].Keys);
         Assert.Equal(GamepadButton.RightFaceDown, KeyMap.Default[Key.Enter].Button);
+    }
+
+    /// <summary>A keyboard and pad whose held keys a test sets; they go through the default key map like raylib's.</summary>
+    private sealed class FakeDevices : IInputBackend
+    {
+        public readonly HashSet<KeyboardKey> Keys = new();
+        public readonly HashSet<GamepadButton> Buttons = new();
+        public void Poll(InputState state) => KeyMap.Default.Fill(state, Keys.Contains, Buttons.Contains);
+    }
+
+    /// <summary>A panel that writes down when the back key asks it, and takes the key when told to.</summary>
+    private sealed class BackScreen : ScreenBase
+    {
+        public List<string>? Asked;
+        public bool Takes;
+        public override bool Back() { Asked!.Add(SceneObject.Name); return Takes; }
+    }
+
+    private sealed class BackPopup : PopupBase
+    {
+        public List<string>? Asked;
+        public bool Takes;
+        public override bool Back() { Asked!.Add(SceneObject.Name); return Takes; }
+    }
+
+    [Fact]
+    public void Escape_or_pad_B_is_the_back_key_and_asks_the_popups_from_the_last_then_the_screens()
+    {
+        var devices = new FakeDevices();
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f, Seed = 1, Input = devices, Logger = new Logger { WriteToConsole = false } });
+        var asked = new List<string>();
+        T Panel<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
+        var screens = new[] { Panel<BackScreen>("screen 1"), Panel<BackScreen>("screen 2") };
+        var popups = new[] { Panel<BackPopup>("popup 1"), Panel<BackPopup>("popup 2") };
+        foreach (var s in screens) s.Asked = asked;
+        foreach (var p in popups) p.Asked = asked;
+        var ui = Panel<UIManager>("UIManager");
+        ui.arrScreens = screens;
+        ui.arrPopups = popups;
+        runtime.Step();
+
+        List<string> Press(Action<FakeDevices> hold)
+        {
+            asked.Clear();
+            hold(devices);
+            runtime.StepFrames(3); // held for three frames: the panels hear it once
+            devices.Keys.Clear();
+            devices.Buttons.Clear();
+            runtime.Step();
+            return [.. asked];
+        }
+
+        Assert.Equal(["popup 2", "popup 1", "screen 2", "screen 1"], Press(d => d.Keys.Add(KeyboardKey.Escape)));
+        Assert.Equal(["popup 2", "popup 1", "screen 2", "screen 1"], Press(d => d.Buttons.Add(GamepadButton.RightFaceRight)));
+        Assert.Empty(Press(d => { d.Keys.Add(KeyboardKey.Enter); d.Keys.Add(KeyboardKey.Backspace); d.Buttons.Add(GamepadButton.RightFaceDown); }));
+
+        // The first panel that takes the key ends the asking.
+        popups[0].Takes = true;
+        Assert.Equal(["popup 2", "popup 1"], Press(d => d.Keys.Add(KeyboardKey.Escape)));
+        popups[0].Takes = false;
+        screens[1].Takes = true;
+        Assert.Equal(["popup 2", "popup 1", "screen 2"], Press(d => d.Keys.Add(KeyboardKey.Escape)));
     }
 
     [Fact]

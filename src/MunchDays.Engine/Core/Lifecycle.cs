@@ -14,14 +14,16 @@ internal sealed class Lifecycle
 
     private readonly Runtime runtime;
     private readonly List<Component> startQueue = new();
-    private readonly SlotList updates = new(static (c, slot) => c.UpdateSlot = slot);
-    private readonly SlotList lateUpdates = new(static (c, slot) => c.LateUpdateSlot = slot);
-    private readonly SlotList guis = new(static (c, slot) => c.GuiSlot = slot);
-    private readonly SlotList fixedUpdates = new(static (c, slot) => c.FixedUpdateSlot = slot);
+    // Members keep the order they were enabled in; a phase may enable and disable while it walks its
+    // array, so the arrays grow but never squeeze on the way in, and squeeze after the phase.
+    private readonly SlotArray<Component, UpdateSlot> updates = new(64);
+    private readonly SlotArray<Component, LateUpdateSlot> lateUpdates = new(64);
+    private readonly SlotArray<Component, GuiSlot> guis = new(64);
+    private readonly SlotArray<Component, FixedUpdateSlot> fixedUpdates = new(64);
 
     public Lifecycle(Runtime runtime) { this.runtime = runtime; }
 
-    public int UpdateCount => updates.Live;
+    public int UpdateCount => updates.Count;
 
     public void OnComponentEnabled(Component c)
     {
@@ -31,18 +33,18 @@ internal sealed class Lifecycle
             startQueue.Add(c);
         }
         var (u, l, g, f) = Overrides.GetOrAdd(c.GetType(), Detect);
-        if (u) c.UpdateSlot = updates.Add(c);
-        if (f) c.FixedUpdateSlot = fixedUpdates.Add(c);
-        if (l) c.LateUpdateSlot = lateUpdates.Add(c);
-        if (g) c.GuiSlot = guis.Add(c);
+        if (u) updates.Add(c);
+        if (f) fixedUpdates.Add(c);
+        if (l) lateUpdates.Add(c);
+        if (g) guis.Add(c);
     }
 
     public void OnComponentDisabled(Component c)
     {
-        if (c.UpdateSlot >= 0) { updates.Remove(c.UpdateSlot); c.UpdateSlot = -1; }
-        if (c.LateUpdateSlot >= 0) { lateUpdates.Remove(c.LateUpdateSlot); c.LateUpdateSlot = -1; }
-        if (c.GuiSlot >= 0) { guis.Remove(c.GuiSlot); c.GuiSlot = -1; }
-        if (c.FixedUpdateSlot >= 0) { fixedUpdates.Remove(c.FixedUpdateSlot); c.FixedUpdateSlot = -1; }
+        updates.Remove(c);
+        lateUpdates.Remove(c);
+        guis.Remove(c);
+        fixedUpdates.Remove(c);
     }
 
     public void RunStarts()
@@ -63,7 +65,7 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         var items = updates.Items;
-        int n = updates.Count;
+        int n = updates.Slots;
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
@@ -71,14 +73,14 @@ internal sealed class Lifecycle
             try { c.Update(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".Update"); }
         }
-        updates.Compact();
+        updates.SqueezeIfSparse();
     }
 
     /// <summary>One fixed step's updates of started, active components.</summary>
     public void RunFixedUpdates()
     {
         var items = fixedUpdates.Items;
-        int n = fixedUpdates.Count;
+        int n = fixedUpdates.Slots;
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
@@ -86,13 +88,13 @@ internal sealed class Lifecycle
             try { c.FixedUpdate(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".FixedUpdate"); }
         }
-        fixedUpdates.Compact();
+        fixedUpdates.SqueezeIfSparse();
     }
 
     public void RunLateUpdates()
     {
         var items = lateUpdates.Items;
-        int n = lateUpdates.Count;
+        int n = lateUpdates.Slots;
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
@@ -100,14 +102,14 @@ internal sealed class Lifecycle
             try { c.LateUpdate(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".LateUpdate"); }
         }
-        lateUpdates.Compact();
+        lateUpdates.SqueezeIfSparse();
     }
 
     /// <summary>Immediate-mode GUI of started, active components (render phase, last).</summary>
     public void RunGui()
     {
         var items = guis.Items;
-        int n = guis.Count;
+        int n = guis.Slots;
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
@@ -115,7 +117,7 @@ internal sealed class Lifecycle
             try { c.OnGUI(); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".OnGUI"); }
         }
-        guis.Compact();
+        guis.SqueezeIfSparse();
     }
 
     private static (bool, bool, bool, bool) Detect(Type t)
@@ -128,55 +130,27 @@ internal sealed class Lifecycle
         return (u, l, g, f);
     }
 
-    /// <summary>Append-only array with holes; holes are squeezed out between phases.</summary>
-    private sealed class SlotList(Action<Component, int> reslot)
+    private struct UpdateSlot : ISlotOf<Component>
     {
-        public Component?[] Items = new Component?[64];
-        public int Count;
-        private int holes;
+        public static int Get(Component c) => c.UpdateSlot;
+        public static void Set(Component c, int slot) => c.UpdateSlot = slot;
+    }
 
-        /// <summary>Members, not counting the holes not yet squeezed out.</summary>
-        public int Live => Count - holes;
+    private struct LateUpdateSlot : ISlotOf<Component>
+    {
+        public static int Get(Component c) => c.LateUpdateSlot;
+        public static void Set(Component c, int slot) => c.LateUpdateSlot = slot;
+    }
 
-        public int Add(Component c)
-        {
-            // Grows, never squeezes, here: a phase may be walking the array right now.
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-            Items[Count] = c;
-            return Count++;
-        }
+    private struct GuiSlot : ISlotOf<Component>
+    {
+        public static int Get(Component c) => c.GuiSlot;
+        public static void Set(Component c, int slot) => c.GuiSlot = slot;
+    }
 
-        public void Remove(int slot)
-        {
-            Items[slot] = null;
-            holes++;
-        }
-
-        /// <summary>
-        /// After a phase: squeezes the holes out, keeping order, once they are an eighth of the list.
-        /// A crowd loses a few members every frame; the loops skip holes, so squeezing 10,000 slots
-        /// for each handful of leavers would be the dearer part.
-        /// </summary>
-        public void Compact()
-        {
-            if (holes == 0 || holes * 8 < Count) return;
-            Squeeze();
-        }
-
-        private void Squeeze()
-        {
-            if (holes == 0) return;
-            int w = 0;
-            for (int r = 0; r < Count; r++)
-            {
-                var c = Items[r];
-                if (c is null) continue;
-                if (w != r) { Items[w] = c; reslot(c, w); }
-                w++;
-            }
-            Array.Clear(Items, w, Count - w);
-            Count = w;
-            holes = 0;
-        }
+    private struct FixedUpdateSlot : ISlotOf<Component>
+    {
+        public static int Get(Component c) => c.FixedUpdateSlot;
+        public static void Set(Component c, int slot) => c.FixedUpdateSlot = slot;
     }
 }

@@ -162,13 +162,6 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed (tests).</summary>
-    public void StepSeconds(float seconds, int maxFrames = 1_000_000)
-    {
-        double end = Time.GameTime + seconds - 1e-6;
-        for (int i = 0; i < maxFrames && Time.GameTime < end; i++) Step();
-    }
-
     public void StepFrames(int frames)
     {
         for (int i = 0; i < frames; i++) Step();

@@ -7,63 +7,39 @@ namespace MunchDays.Engine.Physics;
 public sealed class RigidbodyWorld
 {
     private readonly Runtime runtime;
-    private Rigidbody?[] bodies = new Rigidbody?[16];
-    private int slots;
-    private int holes;
+    // In the order they were enabled; squeezed after every step.
+    private readonly SlotArray<Rigidbody, WorldSlot> bodies = new(16);
 
     internal RigidbodyWorld(Runtime runtime) { this.runtime = runtime; }
 
     /// <summary>World gravity in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    public int Count => slots - holes;
+    public int Count => bodies.Count;
 
-    internal void Add(Rigidbody body)
-    {
-        if (body.WorldSlot >= 0) return;
-        if (slots == bodies.Length) Compact();
-        if (slots == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
-        body.WorldSlot = slots;
-        bodies[slots++] = body;
-    }
+    internal void Add(Rigidbody body) => bodies.Add(body, squeezeWhenFull: true);
 
-    internal void Remove(Rigidbody body)
-    {
-        if (body.WorldSlot < 0) return;
-        bodies[body.WorldSlot] = null;
-        body.WorldSlot = -1;
-        holes++;
-    }
+    internal void Remove(Rigidbody body) => bodies.Remove(body);
 
     /// <summary>Fixed-step phase, after the fixed updates.</summary>
     internal void Step()
     {
         var g = Gravity;
         float dt = runtime.Time.FixedDeltaTime;
-        int n = slots;
+        int n = bodies.Slots;
         for (int i = 0; i < n; i++)
         {
-            var b = bodies[i];
+            var b = bodies.Items[i];
             if (b is null) continue;
             try { b.Integrate(g, dt); }
             catch (Exception e) { runtime.ReportException(e, "Rigidbody"); }
         }
-        Compact();
+        bodies.Squeeze();
     }
 
-    private void Compact()
+    private struct WorldSlot : ISlotOf<Rigidbody>
     {
-        if (holes == 0) return;
-        int w = 0;
-        for (int i = 0; i < slots; i++)
-        {
-            var b = bodies[i];
-            if (b is null) continue;
-            b.WorldSlot = w;
-            bodies[w++] = b;
-        }
-        Array.Clear(bodies, w, slots - w);
-        slots = w;
-        holes = 0;
+        public static int Get(Rigidbody b) => b.WorldSlot;
+        public static void Set(Rigidbody b, int slot) => b.WorldSlot = slot;
     }
 }

@@ -8,7 +8,8 @@ namespace MunchDays.Engine.Rendering;
 /// skeleton's attachments), or one sprite when the list is empty. Parts draw in list order; its
 /// "material" colour and the per-renderer "_Color" override tint every part. A "_BaseMap" texture
 /// override replaces the single sprite's picture (not the parts'). Parts are worked out in
-/// the renderer's space when they change, not every frame.
+/// the renderer's space when they change, not every frame. A pose shared by a crowd is drawn
+/// straight from the shared parts; the renderer takes a copy of its own only when asked for its parts.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
@@ -18,6 +19,9 @@ public sealed class MeshRenderer : Renderer
     private bool dirty;
     // The parts' local bounds, for one test that culls the whole mesh.
     private float localMinX, localMinY, localMaxX, localMaxY;
+    // A pose shown without a copy (see SetPosed), drawn at sharedScale; null when the parts above are the ones shown.
+    private PosedMesh? shared;
+    private float sharedScale;
 
     /// <summary>Drawn when there are no parts.</summary>
     public Sprite? Sprite { get; set; }
@@ -28,7 +32,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The material's colour, shared look before per-renderer overrides.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public int PartCount => partCount;
+    public int PartCount => shared is { } s ? s.Parts.Length : partCount;
 
     /// <summary>
     /// The mesh asset this renderer draws: assigning one replaces the parts with a copy of its parts,
@@ -50,6 +54,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>A part, to read or change in place.</summary>
     public ref MeshPart Part(int index)
     {
+        Own();
         if ((uint)index >= (uint)partCount) throw new ArgumentOutOfRangeException(nameof(index));
         dirty = true;
         return ref parts[index];
@@ -57,6 +62,7 @@ public sealed class MeshRenderer : Renderer
 
     public int AddPart(in MeshPart part)
     {
+        Own();
         if (partCount == parts.Length) Array.Resize(ref parts, Math.Max(4, partCount * 2));
         parts[partCount] = part;
         dirty = true;
@@ -66,6 +72,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Sets part <paramref name="index"/>, growing the list by one when it is the next index.</summary>
     public void SetPart(int index, in MeshPart part)
     {
+        Own();
         if (index == partCount) { AddPart(part); return; }
         if ((uint)index > (uint)partCount) throw new ArgumentOutOfRangeException(nameof(index));
         parts[index] = part;
@@ -82,6 +89,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Keeps the first <paramref name="count"/> parts.</summary>
     public void TruncateParts(int count)
     {
+        Own();
         if ((uint)count > (uint)partCount) throw new ArgumentOutOfRangeException(nameof(count));
         if (count == partCount) return;
         Array.Clear(parts, count, partCount - count);
@@ -101,6 +109,7 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
+            Own();
             var world = Affine2D.FromMatrix(WorldMatrix);
             bool any = false;
             Bounds2D result = default;
@@ -165,11 +174,27 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>
-    /// Takes parts already worked out (a skeleton pose kept for reuse), scaled about the origin by
-    /// <paramref name="scale"/> (above 0), with their bounds at scale 1.
+    /// Shows <paramref name="pose"/> (a skeleton pose kept for reuse) scaled about the origin by
+    /// <paramref name="scale"/> (above 0). Nothing is copied: the renderer draws the shared parts
+    /// until something asks for its own (<see cref="Own"/>).
     /// </summary>
-    internal void SetPosed(ReadOnlySpan<MeshPart> source, ReadOnlySpan<PartPose> sourcePoses, float minX, float minY, float maxX, float maxY, float scale)
+    internal void SetPosed(PosedMesh pose, float scale)
     {
+        shared = pose;
+        sharedScale = scale;
+        dirty = false;
+        // No parts draws the single sprite, which only the renderer's own (empty) list says.
+        if (pose.Parts.Length == 0) Own();
+    }
+
+    /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>
+    private void Own()
+    {
+        if (shared is not { } pose) return;
+        shared = null;
+        float scale = sharedScale;
+        var source = pose.Parts;
+        var sourcePoses = pose.Poses;
         int n = source.Length;
         if (parts.Length < n) Array.Resize(ref parts, n);
         if (poses.Length < parts.Length) Array.Resize(ref poses, parts.Length);
@@ -194,7 +219,7 @@ public sealed class MeshRenderer : Renderer
         }
         if (n < partCount) Array.Clear(parts, n, partCount - n);
         partCount = n;
-        (localMinX, localMinY, localMaxX, localMaxY) = (minX * scale, minY * scale, maxX * scale, maxY * scale);
+        (localMinX, localMinY, localMaxX, localMaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
         boundsStarted = n > 0;
         dirty = false;
     }
@@ -202,6 +227,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Starts a rebuild of every part in order (a skeleton's mesh): <see cref="SetPose"/> each, then <see cref="EndPoses"/>.</summary>
     internal void BeginPoses()
     {
+        Own();
         if (dirty) Refresh();
         BeginBounds();
     }
@@ -241,6 +267,13 @@ public sealed class MeshRenderer : Renderer
         var world = Affine2D.FromMatrix(WorldMatrix);
         var tint = Tinted(Color);
         int order = SortingOrder;
+        if (shared is { } pose)
+        {
+            float k = sharedScale;
+            if (world.M12 == 0f && world.M21 == 0f)
+                return CollectAxisAligned(system, view, world, tint, order, pose.Parts, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
+            Own();
+        }
         if (partCount == 0)
         {
             var sprite = Sprite;
@@ -252,7 +285,8 @@ public sealed class MeshRenderer : Renderer
                 : g.Emit(system, view, baseMap, new RectF(0, 0, baseMap.Width, baseMap.Height), tint, order);
         }
         if (dirty) Refresh();
-        if (world.M12 == 0f && world.M21 == 0f) return CollectAxisAligned(system, view, world, tint, order);
+        if (world.M12 == 0f && world.M21 == 0f)
+            return CollectAxisAligned(system, view, world, tint, order, parts.AsSpan(0, partCount), poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -262,8 +296,12 @@ public sealed class MeshRenderer : Renderer
         return drawn;
     }
 
-    /// <summary>Moved, scaled or mirrored but not turned: every part is placed from its cached pose.</summary>
-    private bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, Color tint, int order)
+    /// <summary>
+    /// Moved, scaled or mirrored but not turned: every part is placed from its cached pose, itself
+    /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
+    /// </summary>
+    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, Color tint, int order,
+        ReadOnlySpan<MeshPart> parts, ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
     {
         float sx = world.M11, sy = world.M22;
         float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
@@ -277,14 +315,14 @@ public sealed class MeshRenderer : Renderer
         float reachScale = MathF.Max(ax, ay);
         float ppu = view.PixelsPerUnit;
         bool drawn = false;
-        for (int i = 0; i < partCount; i++)
+        for (int i = 0; i < poses.Length; i++)
         {
-            ref var pose = ref poses[i];
+            ref readonly var pose = ref poses[i];
             if (!pose.Drawn) continue;
-            ref var p = ref parts[i];
+            ref readonly var p = ref parts[i];
             var sprite = p.Sprite!;
-            float px = world.Tx + pose.X * sx, py = world.Ty + pose.Y * sy;
-            float w = pose.Width * ax, h = pose.Height * ay;
+            float px = world.Tx + (pose.X * k) * sx, py = world.Ty + (pose.Y * k) * sy;
+            float w = (pose.Width * k) * ax, h = (pose.Height * k) * ay;
             bool flipX = pose.FlipX ^ mirrorX, flipY = pose.FlipY ^ mirrorY;
             float fx = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
             float fy = flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
@@ -298,7 +336,7 @@ public sealed class MeshRenderer : Renderer
                 }
                 else
                 {
-                    float r = pose.Reach * reachScale;
+                    float r = (pose.Reach * k) * reachScale;
                     if (view.Culls(px - r, py - r, px + r, py + r)) continue;
                 }
             }

@@ -87,13 +87,15 @@ public sealed class RenderSystem
         int i = 0;
         while (i < bands.Count && bands[i].Order < order) i++;
         if (i == bands.Count || bands[i].Order != order) bands.Insert(i, new RendererBand(order));
-        bands[i].Add(r);
+        bands[i].Add(r, squeezeWhenFull: true);
+        r.Band = bands[i];
     }
 
     internal void RemoveRenderer(Renderer r)
     {
         if (r.RegistrySlot < 0) return;
         r.Band!.Remove(r);
+        r.Band = null;
     }
 
     private void Compact()

@@ -1,3 +1,5 @@
+using MunchDays.Engine.Core;
+
 namespace MunchDays.Engine.Rendering;
 
 /// <summary>
@@ -5,46 +7,20 @@ namespace MunchDays.Engine.Rendering;
 /// went away are squeezed out once they are an eighth of the band (or it is full): a crowd loses a
 /// few renderers every frame and the collect loop skips holes.
 /// </summary>
-internal sealed class RendererBand(int order)
+internal sealed class RendererBand(int order) : SlotArray<Renderer, RendererBand.RegistrySlot>(64)
 {
     public readonly int Order = order;
-    public Renderer?[] Items = new Renderer?[64];
-    public int Slots;
-    public int Holes;
 
-    public int Count => Slots - Holes;
-
-    public void Add(Renderer r)
+    /// <summary>Between frames: nothing walks the band, so a full one squeezes whatever holes it has.</summary>
+    public void Compact()
     {
-        if (Slots == Items.Length) Compact(force: true);
-        if (Slots == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-        r.RegistrySlot = Slots;
-        r.Band = this;
-        Items[Slots++] = r;
+        if (Slots == Items.Length) Squeeze();
+        else SqueezeIfSparse();
     }
 
-    public void Remove(Renderer r)
+    internal struct RegistrySlot : ISlotOf<Renderer>
     {
-        Items[r.RegistrySlot] = null;
-        r.RegistrySlot = -1;
-        r.Band = null;
-        Holes++;
-    }
-
-    public void Compact(bool force = false)
-    {
-        if (Holes == 0) return;
-        if (!force && Holes * 8 < Slots && Slots < Items.Length) return;
-        int w = 0;
-        for (int i = 0; i < Slots; i++)
-        {
-            var r = Items[i];
-            if (r is null) continue;
-            r.RegistrySlot = w;
-            Items[w++] = r;
-        }
-        Array.Clear(Items, w, Slots - w);
-        Slots = w;
-        Holes = 0;
+        public static int Get(Renderer r) => r.RegistrySlot;
+        public static void Set(Renderer r, int slot) => r.RegistrySlot = slot;
     }
 }

@@ -15,21 +15,14 @@ internal sealed class PoseCache
 
     private readonly Animation animation;
     private readonly Skeleton skeleton;
-    private readonly Frame?[] frames;
+    private readonly PosedMesh?[] frames;
 
     public PoseCache(SkeletonData data, Animation animation)
     {
         this.animation = animation;
         skeleton = new Skeleton(data);
         // One more than the loop's length for an animation that holds its last pose.
-        frames = new Frame?[Math.Max(1, (int)MathF.Ceiling(animation.Duration * FramesPerSecond)) + 1];
-    }
-
-    private sealed class Frame
-    {
-        public MeshPart[] Parts = [];
-        public PartPose[] Poses = [];
-        public float MinX, MinY, MaxX, MaxY;
+        frames = new PosedMesh?[Math.Max(1, (int)MathF.Ceiling(animation.Duration * FramesPerSecond)) + 1];
     }
 
     /// <summary>Puts the pose at <paramref name="animationTime"/> (already wrapped or held) into the renderer at <paramref name="scale"/>.</summary>
@@ -40,10 +33,10 @@ internal sealed class PoseCache
         if (loop) index = loopFrames <= 0 ? 0 : index % loopFrames;
         index = Math.Clamp(index, 0, frames.Length - 1);
         var f = frames[index] ??= Pose(index / FramesPerSecond, loop);
-        renderer.SetPosed(f.Parts, f.Poses, f.MinX, f.MinY, f.MaxX, f.MaxY, scale);
+        renderer.SetPosed(f, scale);
     }
 
-    private Frame Pose(float time, bool loop)
+    private PosedMesh Pose(float time, bool loop)
     {
         skeleton.SetToSetupPose();
         animation.Apply(skeleton, time, loop, 1f);
@@ -52,17 +45,6 @@ internal sealed class PoseCache
         var parts = new List<MeshPart>();
         foreach (var slot in skeleton.Slots)
             if (SkeletonMesh.PartOf(slot, out var part)) parts.Add(part);
-        var f = new Frame { Parts = [.. parts], Poses = new PartPose[parts.Count] };
-        bool any = false;
-        for (int i = 0; i < f.Parts.Length; i++)
-        {
-            PartPose.From(f.Parts[i], out f.Poses[i], out float minX, out float minY, out float maxX, out float maxY);
-            if (!any) { (f.MinX, f.MinY, f.MaxX, f.MaxY) = (minX, minY, maxX, maxY); any = true; continue; }
-            f.MinX = MathF.Min(f.MinX, minX);
-            f.MinY = MathF.Min(f.MinY, minY);
-            f.MaxX = MathF.Max(f.MaxX, maxX);
-            f.MaxY = MathF.Max(f.MaxY, maxY);
-        }
-        return f;
+        return new PosedMesh([.. parts]);
     }
 }

@@ -21,15 +21,16 @@ public sealed class FocusNavigator
 
     private readonly Runtime runtime;
     private readonly UISystem ui;
-    private readonly List<Selectable> selectables;
-    private readonly List<FocusScope> scopes = new();
+    private readonly SlotArray<Selectable, UISystem.SelectableSlot> selectables;
+    // No order to keep: a leaver's slot takes the last scope.
+    private readonly SlotArray<FocusScope, ScopeSlot> scopes = new(8);
     private Direction heldDirection;
     private float repeatTimer;
     private bool defaultWasUp;
     private bool heldSinceOpen;
     private bool stickWasPushed;
 
-    internal FocusNavigator(Runtime runtime, UISystem ui, List<Selectable> selectables)
+    internal FocusNavigator(Runtime runtime, UISystem ui, SlotArray<Selectable, UISystem.SelectableSlot> selectables)
     {
         this.runtime = runtime;
         this.ui = ui;
@@ -60,9 +61,9 @@ public sealed class FocusNavigator
     }
     private RectTransform? indicator;
 
-    internal void AddScope(FocusScope scope) => SlotList.Add(scopes, scope);
+    internal void AddScope(FocusScope scope) => scopes.Add(scope);
 
-    internal void RemoveScope(FocusScope scope) => SlotList.Remove(scopes, scope);
+    internal void RemoveScope(FocusScope scope) => scopes.RemoveSwap(scope);
 
     /// <summary>Shows the focus on <paramref name="target"/> if it can take it (harness and game code).</summary>
     public bool FocusOn(Selectable target)
@@ -315,4 +316,10 @@ public sealed class FocusNavigator
     }
 
     private enum Direction { None, Up, Down, Left, Right }
+
+    private struct ScopeSlot : ISlotOf<FocusScope>
+    {
+        public static int Get(FocusScope s) => s.ScopeSlot;
+        public static void Set(FocusScope s, int slot) => s.ScopeSlot = slot;
+    }
 }

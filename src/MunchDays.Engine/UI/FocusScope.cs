@@ -6,9 +6,10 @@ namespace MunchDays.Engine.UI;
 /// A group of controls the keyboard and gamepad move between: a panel. While it is up (active and
 /// taking touches) and drawn above every other scope that is up, the focus stays on its controls.
 /// </summary>
-public sealed class FocusScope : Component, ISlotted
+public sealed class FocusScope : Component
 {
-    int ISlotted.Slot { get; set; } = -1;
+    // Index in the focus navigator's list of scopes.
+    internal int ScopeSlot = -1;
 
     /// <summary>The control focused when the scope comes up; when it cannot take the focus, see <see cref="AutoFocus"/>.</summary>
     public Selectable? DefaultSelectable { get; set; }

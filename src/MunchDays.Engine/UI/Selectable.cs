@@ -7,7 +7,7 @@ namespace MunchDays.Engine.UI;
 /// the colour tint of a target graphic. A control is interactable when its own flag is on and no
 /// enabled canvas group above it has interactable off.
 /// </summary>
-public abstract class Selectable : Component, ISlotted, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private Graphic? targetGraphic;
     private Graphic? tinted;
@@ -15,7 +15,8 @@ public abstract class Selectable : Component, ISlotted, IPointerDownHandler, IPo
     private Color fadeTo = Color.White;
     private float fadeElapsed;
     private float fadeDuration;
-    int ISlotted.Slot { get; set; } = -1;
+    // Index in the UI's list of controls.
+    internal int UISlot = -1;
 
     public bool Interactable { get; set; } = true;
 

@@ -14,7 +14,8 @@ public sealed class UISystem
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
     private readonly List<RectTransform> drawOrder = new();
-    private readonly List<Selectable> selectables = new();
+    // No order to keep: a leaver's slot takes the last control.
+    private readonly SlotArray<Selectable, SelectableSlot> selectables = new(16);
     private readonly PointerEventData pointer = new();
     private readonly PointerEventData simulated = new() { IsSimulated = true };
     private readonly UIDrawContext drawContext = new();
@@ -61,9 +62,15 @@ public sealed class UISystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
-    internal void AddSelectable(Selectable s) => SlotList.Add(selectables, s);
+    internal void AddSelectable(Selectable s) => selectables.Add(s);
 
-    internal void RemoveSelectable(Selectable s) => SlotList.Remove(selectables, s);
+    internal void RemoveSelectable(Selectable s) => selectables.RemoveSwap(s);
+
+    internal struct SelectableSlot : ISlotOf<Selectable>
+    {
+        public static int Get(Selectable s) => s.UISlot;
+        public static void Set(Selectable s, int slot) => s.UISlot = slot;
+    }
 
     // ---- layout ------------------------------------------------------------------------------
 
@@ -273,7 +280,7 @@ public sealed class UISystem
 
     private enum PointerEvent { Down, Up, Click, Drag, Enter, Exit }
 
-    // ---- harness helpers ---------------------------------------------------------------------
+    // ---- taps made by code (the focused control's press, the autoplay bot) ----------------------
 
     /// <summary>
     /// Taps the centre of <paramref name="target"/>'s rectangle as a player would: press, release
@@ -313,47 +320,6 @@ public sealed class UISystem
         var r = rt.Rect;
         var centre = rt.LocalToScreen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         return FindPressHandler(Raycast(centre)) == target;
-    }
-
-    /// <summary>Clicks the first clickable control (button, toggle) on an active object of that name under a canvas.</summary>
-    public bool Click(string objectName)
-    {
-        var target = Find<IPointerClickHandler>(objectName) as Component;
-        return target is not null && Click(target);
-    }
-
-    public Button? FindButton(string objectName) => Find<Button>(objectName);
-
-    /// <summary>First enabled T on an active object of that name under an active root canvas, hierarchy order.</summary>
-    public T? Find<T>(string objectName) where T : class
-    {
-        SortCanvases();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            var found = Find<T>(canvas.Transform, objectName);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
-    private static T? Find<T>(Transform t, string objectName) where T : class
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == objectName)
-        {
-            var list = obj.Components;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is T match && list[i].IsActiveAndEnabled) return match;
-        }
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var found = Find<T>(t.GetChild(i), objectName);
-            if (found is not null) return found;
-        }
-        return null;
     }
 
     // ---- drawing -----------------------------------------------------------------------------

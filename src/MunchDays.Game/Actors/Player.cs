@@ -3,15 +3,15 @@ using MunchDays.Engine.Core;
 using MunchDays.Engine.Haptics;
 using MunchDays.Engine.Physics;
 using MunchDays.Engine.Tweens;
-using MunchDays.Game.Audio;
-using MunchDays.Game.Flow;
-using MunchDays.Game.Level;
-using MunchDays.Game.UI;
 using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Actors;
 
-/// <summary>The hero: points toward the next level, the earned and the shown level, and the contacts that decide the run.</summary>
+/// <summary>
+/// The hero: points toward the next level, the earned and the shown level, and the contacts that
+/// decide the run. It raises what happens to it; the level, the game and the screens, sounds and
+/// effects that care answer where the scene is composed.
+/// </summary>
 public sealed class Player : Character
 {
     public int MAX_LEVEL = 9;
@@ -34,11 +34,29 @@ public sealed class Player : Character
     public int TotalLevelUps { get; private set; }
     public int TotalDeaths { get; private set; }
 
-    /// <summary>Raised after a creature is eaten and its points counted, with the creature's level.</summary>
+    /// <summary>Raised with the points and the points the next level needs, whenever either changes.</summary>
+    public event Action<long, long>? PointsChanged;
+
+    /// <summary>
+    /// Raised in the middle of a bite, once its points are counted and before its own effects: the
+    /// level answers at once with a level-up, and keeps a win for when the bite is done.
+    /// </summary>
+    public event Action? Scored;
+
+    /// <summary>Raised by a level-up, with the level earned.</summary>
+    public event Action<int>? LeveledUp;
+
+    /// <summary>
+    /// Raised at the end of a bite, with the eaten creature's level: its points are counted and its
+    /// splash is out. A win it earned comes from here.
+    /// </summary>
     public event Action<int>? Ate;
 
     /// <summary>Raised when the player is eaten, with the level it had.</summary>
     public event Action<int>? Died;
+
+    /// <summary>Raised when the player comes to hold a bomb (an item, or the night's choice).</summary>
+    public event Action? BombHeld;
 
     /// <summary>Raised when the player touches a floating item, before the item applies itself.</summary>
     public event Action<Item>? ItemPicked;
@@ -86,11 +104,9 @@ public sealed class Player : Character
         RefreshBar();
     }
 
-    private void RefreshBar()
-    {
-        var screen = UIManager.Peek?.GetScreen<ScreenInGame>();
-        screen?.UpdateExpSlider(point, pointRequire);
-    }
+    private void RefreshBar() => PointsChanged?.Invoke(point, pointRequire);
+
+    public void HoldBomb() => BombHeld?.Invoke();
 
     public void LevelUp(long exp)
     {
@@ -98,8 +114,7 @@ public sealed class Player : Character
         cacheLevel = Math.Min(cacheLevel + 1, MAX_LEVEL);
         SetLevel(Math.Max(level, cacheLevel));
         fxLevelUp?.SceneObject.SetActive(true);
-        UIManager.Instance!.GetScreen<ScreenInGame>()?.UpdateAvt(cacheLevel);
-        AudioManager.Instance!.PlaySound(AudioID.LevelUp);
+        LeveledUp?.Invoke(cacheLevel);
         TotalLevelUps++;
     }
 
@@ -132,11 +147,8 @@ public sealed class Player : Character
         Runtime.Haptics.Play(HapticPattern.LightImpact);
         if (movement is not null) movement.canMove = false;
         TotalDeaths++;
+        // The game answers first (the field clears), then the burst and the cry show on the empty field.
         Died?.Invoke(level);
-        GameManager.Instance!.OnLose();
-        var fx = Runtime.Pools.Get<PoolKind>().Spawn(PoolKind.EffectPlayerDie);
-        fx.Transform.Position = Transform.Position;
-        AudioManager.Instance!.PlaySound(AudioID.PlayerDie);
     }
 
     public void OnKillEnemy()
@@ -168,17 +180,18 @@ public sealed class Player : Character
             AddPoint(enemy.point);
             OnKillEnemy();
             combo?.OnKillEnemy(1);
-            LevelManager.Instance!.OnPlayerKillEnemy();
+            Scored?.Invoke();
             killIndex++;
             TotalKills++;
-            Ate?.Invoke(enemy.level);
             if (killIndex % 2 == 0)
             {
                 var fx = Runtime.Pools.Get<PoolKind>().Spawn<KillEffect>(PoolKind.KILL_EFFECT, enemy.Transform.Position);
                 fx?.Show();
             }
-            AudioManager.Instance!.PlaySound(AudioID.Bite);
-            enemy.Dead();
+            // What answers the bite comes once its own work is done: its sound, then a win it earned.
+            // A win clears the field and takes this creature with it, which is then left alone.
+            Ate?.Invoke(enemy.level);
+            if (!enemy.isDead) enemy.Dead();
             return;
         }
         var item = other.SceneObject.GetComponent<Item>();

@@ -1,5 +1,4 @@
 using MunchDays.Engine.Core;
-using MunchDays.Game.UI;
 
 namespace MunchDays.Game.Actors;
 
@@ -10,15 +9,23 @@ namespace MunchDays.Game.Actors;
 public sealed class PlayerBuff : Component
 {
     public Player? player;
-    public ScreenInGame? screenIngame;
 
     // Made once, so granting a boost allocates nothing.
     private Action? endSpeed, endPoint, endLevel;
 
+    /// <summary>
+    /// Raised when a boost starts: its kind (the item's), how long it lasts in game time, and what
+    /// ends it. Its bar times it and calls the end once it has run empty; a new boost of the kind
+    /// drops the old end unrun.
+    /// </summary>
+    public event Action<PoolKind, float, Action?>? BoostStarted;
+
+    /// <summary>Raised when every boost ends at once: the bars empty without running their ends.</summary>
+    public event Action? BoostsEnded;
+
     public void OnInit(Player player)
     {
         this.player = player;
-        screenIngame = UIManager.Peek?.GetScreen<ScreenInGame>();
         endSpeed = () => { if (player.movement is { } m) m.moveSpeed = m.defaultSpeed; };
         endPoint = () => player.pointMultiple = 1;
         endLevel = () => player.SetLevel(player.cacheLevel);
@@ -27,21 +34,21 @@ public sealed class PlayerBuff : Component
     public void BuffSpeed(float percen, float duration)
     {
         player?.movement?.BuffSpeed(percen);
-        screenIngame?.UpdateSpeedSlider(duration, endSpeed);
+        BoostStarted?.Invoke(PoolKind.ItemSpeed, duration, endSpeed);
     }
 
     public void BuffPoint(int multiple, float duration)
     {
         if (player is null) return;
         player.pointMultiple = multiple;
-        screenIngame?.UpdatePointSlider(duration, endPoint);
+        BoostStarted?.Invoke(PoolKind.ItemPoint, duration, endPoint);
     }
 
     public void BuffLevel(float duration)
     {
         if (player is null) return;
         player.SetLevel(player.MAX_LEVEL);
-        screenIngame?.UpdateLevelSlider(duration, endLevel);
+        BoostStarted?.Invoke(PoolKind.ItemLevel, duration, endLevel);
     }
 
     public void OnRevive() => EndAll();
@@ -53,6 +60,6 @@ public sealed class PlayerBuff : Component
         if (player.movement is { } m) m.moveSpeed = m.defaultSpeed;
         player.pointMultiple = 1;
         player.SetLevel(player.cacheLevel);
-        screenIngame?.ResetScreen();
+        BoostsEnded?.Invoke();
     }
 }

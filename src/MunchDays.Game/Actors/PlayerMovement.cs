@@ -2,7 +2,6 @@ using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Flow;
-using MunchDays.Game.UI;
 
 namespace MunchDays.Game.Actors;
 
@@ -22,6 +21,9 @@ public sealed class PlayerMovement : Component
     /// <summary>Keyboard, gamepad or bot steering counts as a held pointer, through the joystick's external axes.</summary>
     private bool HeldThisFrame => Runtime.Input.PointerHeld || (joystick is not null && joystick.IsHeld);
     private bool heldLastFrame;
+
+    /// <summary>Raised on every frame the player may move but has left the controls alone for <see cref="IdleSeconds"/> of game time.</summary>
+    public event Action? Idle;
 
     public void OnInit()
     {
@@ -70,12 +72,6 @@ public sealed class PlayerMovement : Component
         // A key held counts as touching the controls: resuming the idle pause by key must not pause again at once,
         // and keys that cancel out (Left with Right) steer nowhere but are no idle player.
         if (released || Runtime.Input.PointerUp || Runtime.Input.AnyKeyHeld) timeRelease = (float)Runtime.Time.GameTime;
-        var game = GameManager.Instance!;
-        if ((float)Runtime.Time.GameTime - timeRelease >= IdleSeconds && !game.isPause && game.currentState == GameState.INGAME)
-        {
-            Runtime.Time.TimeScale = 0f;
-            game.isPause = true;
-            UIManager.Instance!.ShowPopup<PopupPause>();
-        }
+        if ((float)Runtime.Time.GameTime - timeRelease >= IdleSeconds) Idle?.Invoke();
     }
 }

@@ -1,6 +1,6 @@
 using MunchDays.Engine.Audio;
 using MunchDays.Game.Data;
-using MunchDays.Game.Flow;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Audio;
 

@@ -1,5 +1,5 @@
 using MunchDays.Game.Config;
-using MunchDays.Game.Flow;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Data;
 

@@ -1,14 +1,17 @@
 using MunchDays.Engine.Tweens;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
-using MunchDays.Game.Audio;
 using MunchDays.Game.Data;
 using MunchDays.Game.Level;
-using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Flow;
 
-/// <summary>The game's top-level state and the transitions between home, a run and the result popups.</summary>
+/// <summary>
+/// The game's top-level state and the transitions between home, a run and the result popups. It
+/// raises each transition; the screens, popups and sounds that show it subscribe where the scene
+/// is composed.
+/// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
     public float minX = -8f, maxX = 8f, minY = -4.5f, maxY = 4.5f;
@@ -17,6 +20,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public bool isPause;
     public Image? imgCover;
     public GameState currentState = GameState.NONE;
+
+    /// <summary>Whether the play screen is still up; a run left for home during the first-run delay must not start.</summary>
+    public Func<bool>? isPlayScreenShown;
 
     // Per thread, like the singletons, so parallel headless games never hear each other.
     [ThreadStatic] private static Action<GameState>? onGameStateChange;
@@ -27,6 +33,24 @@ public sealed class GameManager : SceneSingleton<GameManager>
         add => onGameStateChange += value;
         remove => onGameStateChange -= value;
     }
+
+    /// <summary>Raised when Play is pressed, with whether this is the first run ever (the tutorial shows).</summary>
+    public event Action<bool>? RunStarting;
+
+    /// <summary>Raised by a win once the field is cleared, before the state turns to WIN.</summary>
+    public event Action? Won;
+
+    /// <summary>Raised by a loss once the field is cleared, before the state turns to LOSE.</summary>
+    public event Action? Lost;
+
+    /// <summary>Raised half a second of game time after a loss, with the player's level: the run waits on the player's choice.</summary>
+    public event Action<int>? LoseSettled;
+
+    /// <summary>Raised when the game stops for the player: time stands still until the run is resumed.</summary>
+    public event Action? Paused;
+
+    /// <summary>Raised when the way home is over (at once, or once the cover is dark).</summary>
+    public event Action? ReturnedHome;
 
     public void OnInit() => ChangeState(GameState.HOME);
 
@@ -44,11 +68,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void StartGame()
     {
         bool isFirstTouch = DataManager.Instance!.Data.dataUser.isFirstTouch;
-        UIManager.Instance!.ShowScreen<ScreenInGame>()?.SetTutorial(isFirstTouch).Forget();
+        RunStarting?.Invoke(isFirstTouch);
         Runtime.Tweens.DelayedCall(isFirstTouch ? 3.0f : 0.0f, () =>
         {
             // Left for home during the first-run delay: the map must not start behind the home screen.
-            if (UIManager.Instance!.GetScreen<ScreenInGame>() is { } screen && !screen.IsShow()) return;
+            if (isPlayScreenShown is { } shown && !shown()) return;
             LevelManager.Instance!.StartMap();
             ChangeState(GameState.INGAME);
         }, realtime: true);
@@ -69,8 +93,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void OnWin()
     {
         LevelManager.Instance!.ClearOldLevel();
-        UIManager.Instance!.ShowPopup<PopupWin>();
-        AudioManager.Instance!.PlaySound(AudioID.Win);
+        Won?.Invoke();
         ChangeState(GameState.WIN);
     }
 
@@ -78,13 +101,37 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         LevelManager.Instance!.ClearOldLevel();
         Runtime.Tweens.DelayedCall(0.5f, ShowLose, realtime: false);
-        AudioManager.Instance!.PlaySound(AudioID.Lose);
+        Lost?.Invoke();
         ChangeState(GameState.LOSE);
     }
 
-    private void ShowLose()
+    private void ShowLose() => LoseSettled?.Invoke(player!.level);
+
+    /// <summary>Stops a run in play for the player; false when there is none or it is stopped already.</summary>
+    public bool Pause()
     {
-        UIManager.Instance!.ShowPopup<PopupLose>()?.SetLevel(player!.level);
+        if (currentState != GameState.INGAME || isPause) return false;
+        Runtime.Time.TimeScale = 0f;
+        isPause = true;
+        Paused?.Invoke();
+        return true;
+    }
+
+    /// <summary>The player left the controls alone too long: a run in play pauses itself.</summary>
+    public void OnPlayerIdle() => Pause();
+
+    /// <summary>Night falls: the game stands still, and stays so through a pause until the day breaks.</summary>
+    public void OnNightFell()
+    {
+        timeScale = 0f;
+        Runtime.Time.TimeScale = 0f;
+    }
+
+    /// <summary>The day breaks: the game runs again, unless the pause holds it (resuming restores this speed).</summary>
+    public void OnDayBroke()
+    {
+        timeScale = 1f;
+        if (!isPause) Runtime.Time.TimeScale = 1f;
     }
 
     public void BackToHome()
@@ -93,13 +140,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var cover = imgCover;
         if (cover is null)
         {
-            UIManager.Instance!.ShowScreen<ScreenHome>();
+            ReturnedHome?.Invoke();
             return;
         }
         cover.RaycastTarget = true;
         cover.DOFade(1f, 1.5f).SetUpdate(false).OnComplete(() =>
         {
-            UIManager.Instance!.ShowScreen<ScreenHome>();
+            ReturnedHome?.Invoke();
             cover.DOFade(0f, 1.5f).SetUpdate(false).OnComplete(() => cover.RaycastTarget = false);
         });
     }

@@ -54,6 +54,10 @@ public sealed class DayManager : Component
     public event Action<bool>? NightNotice;
     /// <summary>The countdown reached 0; the argument is the day that ended.</summary>
     public event Action<int>? DayEnded;
+    /// <summary>Night falls, just before <see cref="DayEnded"/>: the game stands still.</summary>
+    public event Action? NightFell;
+    /// <summary>The day breaks after the choice: the game may run again.</summary>
+    public event Action? DayBroke;
 
     public bool IsNight => phase is Phase.Night or Phase.Opening;
 
@@ -75,10 +79,7 @@ public sealed class DayManager : Component
     /// <summary>The night is over: the game runs again and the cover is put away.</summary>
     private void Daylight()
     {
-        var game = GameManager.Instance!;
-        game.timeScale = 1f;
-        // Paused during the dawn: the day starts when the pause popup lets go, at the speed it restores.
-        if (!game.isPause) Runtime.Time.TimeScale = 1f;
+        DayBroke?.Invoke();
         if (coverGroup is not null) coverGroup.BlocksRaycasts = false;
         imgCover?.SceneObject.SetActive(false);
     }
@@ -153,8 +154,7 @@ public sealed class DayManager : Component
         phase = Phase.Night;
         if (tmpCountDown is not null) tmpCountDown.Value = "";
         if (coverGroup is not null) coverGroup.BlocksRaycasts = true;
-        GameManager.Instance!.timeScale = 0f;
-        Runtime.Time.TimeScale = 0f;
+        NightFell?.Invoke();
         NightNotice?.Invoke(false);
         DayEnded?.Invoke(dayIndex);
         if (imgCover is null) { onNightClosed!(); return; }

@@ -2,7 +2,7 @@ using MunchDays.Engine.Core;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Config;
 using MunchDays.Game.Data;
-using MunchDays.Game.Flow;
+using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Level;
 
@@ -22,8 +22,11 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// <summary>Wins so far in this process (reports).</summary>
     public int Wins { get; private set; }
 
-    /// <summary>Raised by the winning kill, before the level is cleared.</summary>
+    /// <summary>Raised once the winning bite is done, before the level is cleared.</summary>
     public event Action? MapWon;
+
+    // The top level's last bite wins, but only once that bite is over: the win clears the field.
+    private bool winPending;
 
     public void OnInit()
     {
@@ -78,15 +81,14 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         }
     }
 
+    /// <summary>A bite's points are counted: a level-up now, or the win once the bite is done.</summary>
     public void OnPlayerKillEnemy()
     {
         var p = player!;
         if (p.point < currentData!.expuplevel) return;
         if (p.cacheLevel >= p.MAX_LEVEL)
         {
-            Wins++;
-            MapWon?.Invoke();
-            GameManager.Instance!.OnWin();
+            winPending = true;
             return;
         }
         p.LevelUp(currentData.expuplevel);
@@ -95,6 +97,15 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         spawnStage?.Stop();
         spawnStage?.SetData(currentData);
         spawnStage?.Spawn();
+    }
+
+    /// <summary>A bite is done; the win it earned comes now.</summary>
+    public void OnPlayerAte(int enemyLevel)
+    {
+        if (!winPending) return;
+        winPending = false;
+        Wins++;
+        MapWon?.Invoke();
     }
 
     public void Continute()

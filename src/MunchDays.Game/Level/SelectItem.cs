@@ -2,8 +2,6 @@ using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Tweens;
 using MunchDays.Game.Actors;
-using MunchDays.Game.Flow;
-using MunchDays.Game.UI;
 using MunchDays.Game.Util;
 
 namespace MunchDays.Game.Level;
@@ -21,6 +19,7 @@ public sealed class SelectItem : Component
     public const float LevelSeconds = 6f;
 
     public DayManager? dayManager;
+    public Player? player;
     public Transform? panel;
 
     /// <summary>Raised with the power-up chosen (None for close).</summary>
@@ -63,25 +62,25 @@ public sealed class SelectItem : Component
     public void OnBtnBombClick()
     {
         if (!Close(PoolKind.ItemBomb)) return;
-        UIManager.Peek?.GetScreen<ScreenInGame>()?.ShowBtnBomb(true);
+        player?.HoldBomb();
     }
 
     public void OnBtnSpeedClick()
     {
         if (!Close(PoolKind.ItemSpeed)) return;
-        GameManager.Instance?.player?.BuffSpeed(SpeedPercen, SpeedSeconds);
+        player?.BuffSpeed(SpeedPercen, SpeedSeconds);
     }
 
     public void OnBtnPointClick()
     {
         if (!Close(PoolKind.ItemPoint)) return;
-        GameManager.Instance?.player?.BuffPoint(PointMultiple, PointSeconds);
+        player?.BuffPoint(PointMultiple, PointSeconds);
     }
 
     public void OnBtnLevelClick()
     {
         if (!Close(PoolKind.ItemLevel)) return;
-        GameManager.Instance?.player?.BuffLevel(LevelSeconds);
+        player?.BuffLevel(LevelSeconds);
     }
 
     public void OnBtnCloseClick() => Close(PoolKind.None);

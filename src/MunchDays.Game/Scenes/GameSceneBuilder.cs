@@ -1,6 +1,8 @@
 using System.Numerics;
+using MunchDays.Engine.Async;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Physics;
+using MunchDays.Engine.Pooling;
 using MunchDays.Engine.Rendering;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Art;
@@ -143,6 +145,7 @@ public static class GameSceneBuilder
         game.imgCover = ui.Cover;
         data.SaveFailed += ui.SaveNotice.Show;
         ComposeDays(level, days, wave, player, ui, audio, stats);
+        ComposeRun(game, level, days, player, ui, audio, pool);
         if (player.movement is not null) player.movement.joystick = ui.Joystick;
         if (!options.Autoplay) new SceneObject("KeyboardSteering").AddComponent<KeyboardSteering>().joystick = ui.Joystick;
         else
@@ -163,6 +166,72 @@ public static class GameSceneBuilder
             (bot.minX, bot.maxX, bot.minY, bot.maxY) = (layout.MinX, layout.MaxX, layout.MinY, layout.MaxY);
         }
         options.OnComposed?.Invoke(new ComposedGame(player, ui.Joystick, cam));
+    }
+
+    /// <summary>
+    /// The one-way flow of a run: the player, the level, the days and the game raise what happened,
+    /// and here the rules that answer and the screen, popups, sounds and effects that show it are
+    /// hooked on. Where one event sets off several of them, one handler lists them in the order a
+    /// player sees and hears them. Composed after the days, so the win is the last to hear of it.
+    /// </summary>
+    private static void ComposeRun(GameManager game, LevelManager level, DayManager days, Player player, GameUi ui, AudioManager audio, ObjectPool<PoolKind> pool)
+    {
+        var panels = ui.Manager;
+        var screen = ui.InGame;
+
+        player.PointsChanged += screen.UpdateExpSlider;
+        player.Scored += level.OnPlayerKillEnemy;
+        player.LeveledUp += earned =>
+        {
+            screen.UpdateAvt(earned);
+            audio.PlaySound(AudioID.LevelUp);
+        };
+        player.Ate += enemyLevel =>
+        {
+            // The bite is heard before the win it may have earned clears the field.
+            audio.PlaySound(AudioID.Bite);
+            level.OnPlayerAte(enemyLevel);
+        };
+        player.Died += _ =>
+        {
+            // The game answers first (the field clears, the lose sound), then the burst and the cry on the empty field.
+            game.OnLose();
+            var fx = pool.Spawn(PoolKind.EffectPlayerDie);
+            fx.Transform.Position = player.Transform.Position;
+            audio.PlaySound(AudioID.PlayerDie);
+        };
+        player.BombHeld += () => screen.ShowBtnBomb(true);
+        if (player.buff is { } buff)
+        {
+            buff.BoostStarted += (kind, seconds, end) =>
+            {
+                switch (kind)
+                {
+                    case PoolKind.ItemSpeed: screen.UpdateSpeedSlider(seconds, end); break;
+                    case PoolKind.ItemPoint: screen.UpdatePointSlider(seconds, end); break;
+                    case PoolKind.ItemLevel: screen.UpdateLevelSlider(seconds, end); break;
+                }
+            };
+            buff.BoostsEnded += screen.ResetScreen;
+        }
+        if (player.movement is { } movement) movement.Idle += game.OnPlayerIdle;
+        ui.Night.Select.player = player;
+
+        days.NightFell += game.OnNightFell;
+        days.DayBroke += game.OnDayBroke;
+        level.MapWon += game.OnWin;
+
+        game.isPlayScreenShown = screen.IsShow;
+        game.RunStarting += firstRun => panels.ShowScreen<ScreenInGame>()?.SetTutorial(firstRun).Forget();
+        game.Won += () =>
+        {
+            panels.ShowPopup<PopupWin>();
+            audio.PlaySound(AudioID.Win);
+        };
+        game.Lost += () => audio.PlaySound(AudioID.Lose);
+        game.LoseSettled += playerLevel => panels.ShowPopup<PopupLose>()?.SetLevel(playerLevel);
+        game.Paused += () => panels.ShowPopup<PopupPause>();
+        game.ReturnedHome += () => panels.ShowScreen<ScreenHome>();
     }
 
     /// <summary>

@@ -31,11 +31,8 @@ public sealed class HotKeys : Component
             pause.OnBtnContinuteClick();
             return;
         }
-        if (game.currentState != GameState.INGAME || game.isPause) return;
-        // The same three steps as the idle pause.
-        Runtime.Time.TimeScale = 0f;
-        game.isPause = true;
-        ui.ShowPopup<PopupPause>();
+        // The same pause as the idle one.
+        game.Pause();
     }
 
     public void ToggleMute()

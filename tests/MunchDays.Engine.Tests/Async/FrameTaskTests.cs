@@ -10,7 +10,7 @@ public class FrameTaskTests
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void ErrorInAForgottenRoutineReachesTheUnobservedHandler(bool asTask, bool beforeFirstWait)
+    public void Error_in_a_forgotten_routine_reaches_the_unobserved_handler(bool asTask, bool beforeFirstWait)
     {
         using var rt = AsyncTestRuntime.Create();
         var seen = new List<Exception>();
@@ -35,7 +35,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void DefaultHandlerLogsAndCountsTheError()
+    public void Default_handler_logs_and_counts_the_error()
     {
         using var rt = AsyncTestRuntime.Create();
         async FrameTask Fail()
@@ -54,7 +54,7 @@ public class FrameTaskTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RoutineStartedUnderAForeignContextResumesInlineInTheFrame(bool asTask)
+    public void Routine_started_under_a_foreign_context_resumes_inline_in_the_frame(bool asTask)
     {
         // Scene composition runs outside a frame, where a test framework's context may be current.
         using var rt = AsyncTestRuntime.Create();
@@ -93,7 +93,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void AwaitedRoutineHandsBackItsEndAndItsError()
+    public void Awaited_routine_hands_back_its_end_and_its_error()
     {
         using var rt = AsyncTestRuntime.Create();
         var log = new List<string>();
@@ -120,7 +120,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void RoutineThatNeverWaitsIsCompletedAtOnce()
+    public void Routine_that_never_waits_is_completed_at_once()
     {
         using var rt = AsyncTestRuntime.Create();
         int runs = 0;
@@ -138,7 +138,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void SecondAwaitOfTheSameWaitFailsLoudly()
+    public void Second_await_of_the_same_wait_fails_loudly()
     {
         // The operation is pooled: a second await could otherwise read a later wait's result.
         using var rt = AsyncTestRuntime.Create();
@@ -159,7 +159,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void ConditionThatThrowsFaultsTheRoutine()
+    public void Condition_that_throws_faults_the_routine()
     {
         using var rt = AsyncTestRuntime.Create();
         var seen = new List<Exception>();
@@ -174,7 +174,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void StaticEntryUsesTheCurrentRuntime()
+    public void Static_entry_uses_the_current_runtime()
     {
         using var rt = AsyncTestRuntime.Create();
         long resumedAt = -1;

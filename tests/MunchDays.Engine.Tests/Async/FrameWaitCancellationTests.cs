@@ -8,7 +8,7 @@ public class FrameWaitCancellationTests
     [InlineData(false, false)]   // not cancelled: completes after its time, reports false
     [InlineData(true, false)]    // cancelled while pending
     [InlineData(true, true)]     // token already cancelled when the wait is made
-    public void SuppressedCancellationIsAResult(bool cancel, bool cancelBeforeWait)
+    public void Suppressed_cancellation_is_a_result(bool cancel, bool cancelBeforeWait)
     {
         using var rt = AsyncTestRuntime.Create();
         using var cts = new CancellationTokenSource();
@@ -32,7 +32,7 @@ public class FrameWaitCancellationTests
     }
 
     [Fact]
-    public void CancelledRoutineDoesNotRunOnAfterCancelReturns()
+    public void Cancelled_routine_does_not_run_on_after_cancel_returns()
     {
         // A spawn loop stopped from game code must not spawn again: the cancelled wait reports it.
         using var rt = AsyncTestRuntime.Create();
@@ -60,7 +60,7 @@ public class FrameWaitCancellationTests
     }
 
     [Fact]
-    public void CancellingAThrowingWaitEndsAForgottenRoutineQuietly()
+    public void Cancelling_a_throwing_wait_ends_a_forgotten_routine_quietly()
     {
         using var rt = AsyncTestRuntime.Create();
         using var cts = new CancellationTokenSource();
@@ -95,7 +95,7 @@ public class FrameWaitCancellationTests
     }
 
     [Fact]
-    public void CancelledTaskRoutineAlsoEndsQuietly()
+    public void Cancelled_task_routine_also_ends_quietly()
     {
         using var rt = AsyncTestRuntime.Create();
         using var cts = new CancellationTokenSource();

@@ -14,7 +14,7 @@ public class FrameWaitTimingTests
     [InlineData(true, 0.5f, 60)]
     [InlineData(true, 0f, 60)]
     [InlineData(false, 0f, Never)]
-    public void OneSecondWaitFollowsItsClock(bool realtime, float timeScale, long expectedFrame)
+    public void One_second_wait_follows_its_clock(bool realtime, float timeScale, long expectedFrame)
     {
         using var rt = AsyncTestRuntime.Create();
         rt.Time.TimeScale = timeScale;
@@ -45,7 +45,7 @@ public class FrameWaitTimingTests
 
     [Theory]
     [MemberData(nameof(ShortWaits))]
-    public void ShortestWaitStillTakesOneFrameEachTime(string kind)
+    public void Shortest_wait_still_takes_one_frame_each_time(string kind)
     {
         using var rt = AsyncTestRuntime.Create();
         rt.StepFrames(2);
@@ -69,7 +69,7 @@ public class FrameWaitTimingTests
     }
 
     [Fact]
-    public void WaitUntilIsFirstTestedInTheNextFrameThenOncePerFrame()
+    public void WaitUntil_is_first_tested_in_the_next_frame_then_once_per_frame()
     {
         using var rt = AsyncTestRuntime.Create();
         int tests = 0;
@@ -98,7 +98,7 @@ public class FrameWaitTimingTests
     }
 
     [Fact]
-    public void WaitWhileResumesWhenTheConditionTurnsFalse()
+    public void WaitWhile_resumes_when_the_condition_turns_false()
     {
         using var rt = AsyncTestRuntime.Create();
         int left = 3;
@@ -116,7 +116,7 @@ public class FrameWaitTimingTests
     }
 
     [Fact]
-    public void EndOfFrameResumesAfterTheFramesLateUpdateAndRender()
+    public void End_of_frame_resumes_after_the_frames_late_update_and_render()
     {
         using var rt = AsyncTestRuntime.Create();
         long lateUpdateFrame = 0;
@@ -138,7 +138,7 @@ public class FrameWaitTimingTests
     }
 
     [Fact]
-    public void WaitsThatFinishTogetherResumeInTheOrderTheyWereMade()
+    public void Waits_that_finish_together_resume_in_the_order_they_were_made()
     {
         using var rt = AsyncTestRuntime.Create();
         var order = new List<int>();

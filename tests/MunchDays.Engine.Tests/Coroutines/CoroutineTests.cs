@@ -29,7 +29,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void FirstStepRunsInsideStartThenOncePerFrame()
+    public void First_step_runs_inside_start_then_once_per_frame()
     {
         var host = NewHost();
         var handle = host.StartCoroutine(Ticker("a"));
@@ -49,7 +49,7 @@ public class CoroutineTests : IDisposable
     [InlineData(HostChange.DestroyComponent, false)]
     [InlineData(HostChange.DeactivateAndReactivate, false)]
     [InlineData(HostChange.DisableComponent, true)]   // only the object's activity and the host's life count
-    public void RoutineEndsWithItsHost(HostChange change, bool keepsRunning)
+    public void Routine_ends_with_its_host(HostChange change, bool keepsRunning)
     {
         var parent = new SceneObject("parent");
         var host = NewHost("host", parent.Transform);
@@ -80,7 +80,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void StartOnAnInactiveHostDoesNothing()
+    public void Start_on_an_inactive_host_does_nothing()
     {
         var host = NewHost();
         host.SceneObject.SetActive(false);
@@ -93,7 +93,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void StopEndsOneRoutineAndAStaleHandleCannotStopItsSlotsNextRoutine()
+    public void Stop_ends_one_routine_and_a_stale_handle_cannot_stop_its_slots_next_routine()
     {
         var host = NewHost();
         var a = host.StartCoroutine(Ticker("a"));
@@ -112,7 +112,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void StopAllStopsOnlyThatHostsRoutines()
+    public void StopAll_stops_only_that_hosts_routines()
     {
         var h1 = NewHost("h1");
         var h2 = NewHost("h2");
@@ -130,7 +130,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void RoutineCanStopItselfAndStartOthersWhileStepping()
+    public void Routine_can_stop_itself_and_start_others_while_stepping()
     {
         var host = NewHost();
         CoroutineHandle self = default;
@@ -152,7 +152,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void ExceptionEndsOnlyThatRoutineAndIsReported()
+    public void Exception_ends_only_that_routine_and_is_reported()
     {
         var host = NewHost();
         IEnumerator Faulty()
@@ -176,7 +176,7 @@ public class CoroutineTests : IDisposable
     [InlineData(false, 1f, 60)]
     [InlineData(false, 0f, -1)]
     [InlineData(true, 0f, 60)]
-    public void CachedSecondsWaitFollowsItsClock(bool realtime, float timeScale, int expectedFrame)
+    public void Cached_seconds_wait_follows_its_clock(bool realtime, float timeScale, int expectedFrame)
     {
         var host = NewHost();
         object wait = realtime ? new WaitForSecondsRealtime(1f) : new WaitForSeconds(1f);
@@ -199,7 +199,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void WaitUntilIsFirstTestedInTheNextFrame()
+    public void WaitUntil_is_first_tested_in_the_next_frame()
     {
         var host = NewHost();
         int tests = 0;
@@ -220,7 +220,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void NestedRoutinesAndHandlesAreWaitedFor()
+    public void Nested_routines_and_handles_are_waited_for()
     {
         var host = NewHost();
         IEnumerator Inner()
@@ -250,7 +250,7 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
-    public void EndOfFrameWaitResumesAfterRender()
+    public void End_of_frame_wait_resumes_after_render()
     {
         var host = NewHost();
         IEnumerator Wait()

@@ -182,9 +182,11 @@ public sealed class SkeletonRuntimeTests
     }
 
     [Theory]
-    [InlineData("turn", 1f)]
-    [InlineData("ease", 1.5f)]
-    public void Shared_poses_draw_what_posing_each_skeleton_draws(string animation, float scale)
+    // Half a grid step (1/240 s) of a 90° a second turn is 0.375°; the ease turns up to about 1.6
+    // times as fast mid-way.
+    [InlineData("turn", 1f, 0.4f)]
+    [InlineData("ease", 1.5f, 0.65f)]
+    public void Shared_poses_draw_what_posing_each_skeleton_draws(string animation, float scale, float degrees)
     {
         using var rt = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f });
         var data = Data();
@@ -198,6 +200,8 @@ public sealed class SkeletonRuntimeTests
             anim.UsePoseCache = shared;
             anim.SkeletonData = data;
             anim.Initialize(true);
+            // Stepped by hand from here, still playing.
+            anim.ClearStateOnDisable = false;
             anim.Enabled = false;
             return anim;
         }
@@ -215,10 +219,10 @@ public sealed class SkeletonRuntimeTests
             {
                 var a = exact.MeshRenderer.Part(i);
                 var b = shared.MeshRenderer.Part(i);
-                // Half a grid step of a 90° a second turn: 0.375°, and the matching sweep of the chain.
-                Near(a.Rotation, b.Rotation, 0.4f);
-                Near(a.Position.X, b.Position.X, 0.03f * scale);
-                Near(a.Position.Y, b.Position.Y, 0.03f * scale);
+                // Off by up to half a grid step's turn, and the matching sweep of the chain.
+                Near(a.Rotation, b.Rotation, degrees);
+                Near(a.Position.X, b.Position.X, 0.075f * degrees * scale);
+                Near(a.Position.Y, b.Position.Y, 0.075f * degrees * scale);
                 Near(a.Scale.X, b.Scale.X);
                 Assert.Same(a.Sprite, b.Sprite);
             }
@@ -231,6 +235,65 @@ public sealed class SkeletonRuntimeTests
         shared.LateStep();
         exact.LateStep();
         Assert.Equal(exact.MeshRenderer!.Part(0).Rotation, shared.MeshRenderer!.Part(0).Rotation);
+    }
+
+    [Fact]
+    public void A_crowd_drawing_one_shared_pose_draws_what_a_copy_of_its_own_draws()
+    {
+        using var f = new MunchDays.Engine.Tests.Rendering.RenderFixture();
+        var data = Data();
+        MeshRenderer Make(float x, float facing, float turn = 0f)
+        {
+            var o = new SceneObject("rig");
+            o.Transform.Position = new Vector3(x, 0f, 0f);
+            o.Transform.LocalScale = new Vector3(facing, 1f, 1f);
+            o.Transform.LocalRotationZ = turn;
+            var anim = o.AddComponent<SkeletonAnimation>();
+            anim.MeshRenderer = o.AddComponent<MeshRenderer>();
+            anim.StartingAnimation = "turn";
+            anim.RootScale = new Vector2(1.5f);
+            anim.UsePoseCache = true;
+            anim.SkeletonData = data;
+            anim.Initialize(true);
+            // Stepped by hand from here, still playing.
+            anim.ClearStateOnDisable = false;
+            anim.Enabled = false;
+            anim.UpdateStep(0.3f);
+            anim.LateStep();
+            return anim.MeshRenderer;
+        }
+        // Pairs in one place, facing either way; the second of each is asked for its bounds, which
+        // gives it parts of its own. The last is turned a full round: drawn through the matrices.
+        var renderers = new[] { Make(-2f, 1f), Make(-2f, 1f), Make(2f, -1f), Make(2f, -1f), Make(0f, 1f), Make(0f, 1f, 360f) };
+        _ = renderers[1].Bounds;
+        _ = renderers[3].Bounds;
+        var frame = f.Frame();
+        Assert.Equal(12, frame.Count);
+        for (int pair = 0; pair < 3; pair++)
+            for (int part = 0; part < 2; part++)
+            {
+                var a = frame[pair * 4 + part];
+                var b = frame[pair * 4 + 2 + part];
+                Assert.Same(a.Texture, b.Texture);
+                Assert.Equal(a.Source, b.Source);
+                Assert.Equal(a.Color, b.Color);
+                Assert.Equal((a.FlipX, a.FlipY), (b.FlipX, b.FlipY));
+                if (pair < 2)
+                {
+                    Assert.Equal(a.Dest, b.Dest);
+                    Assert.Equal(a.Origin, b.Origin);
+                    Assert.Equal(a.Rotation, b.Rotation);
+                }
+                else
+                {
+                    MunchDays.Engine.Tests.Rendering.RenderAssert.Near(a.Dest, b.Dest, 0.05f);
+                    // The same angle, maybe a whole turn apart.
+                    float apart = MathF.Abs(a.Rotation - b.Rotation) % 360f;
+                    Near(0f, MathF.Min(apart, 360f - apart), 0.01f);
+                }
+            }
+        // Shown mirrored, the pose really is a different picture from the one facing right.
+        Assert.NotEqual(frame[0].Rotation, frame[4].Rotation);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryEaseRunsFromZeroToOne(Ease ease)
+    public void Every_ease_runs_from_zero_to_one(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 4);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 4);
@@ -30,12 +30,12 @@ public class EasingTests
     [InlineData(Ease.OutSine, 0.5f, 0.70711f)]
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
-    public void KnownMidpoints(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
+    public void Eases_pass_their_known_midpoints(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Theory]
     [InlineData(Ease.OutBack)]
     [InlineData(Ease.OutElastic)]
-    public void OvershootingEasesPassTheEnd(Ease ease)
+    public void Overshooting_eases_pass_the_end(Ease ease)
     {
         float max = 0f;
         for (int i = 0; i <= 100; i++) max = MathF.Max(max, Easing.Evaluate(ease, i / 100f));
@@ -43,5 +43,5 @@ public class EasingTests
     }
 
     [Fact]
-    public void InBackDipsBelowTheStart() => Assert.True(Easing.Evaluate(Ease.InBack, 0.2f) < 0f);
+    public void InBack_dips_below_the_start() => Assert.True(Easing.Evaluate(Ease.InBack, 0.2f) < 0f);
 }

@@ -11,7 +11,7 @@ public class PunchScaleTests : TweenFixture
     [InlineData(1.3f, 0.5f, 0.05f, 10, 1f, false)] // the coin icon pop, shorter than a frame's worth of segments
     [InlineData(0.7f, 0.3f, 2f, 5, 0.5f, true)]    // many segments, half elasticity
     [InlineData(2f, -0.4f, 1f, 10, 0f, false)]     // inward punch, no swing back
-    public void PunchEndsExactlyAtTheScaleItStartedFrom(float start, float punch, float duration, int vibrato, float elasticity, bool relative)
+    public void Punch_ends_exactly_at_the_scale_it_started_from(float start, float punch, float duration, int vibrato, float elasticity, bool relative)
     {
         var t = NewTransform();
         var s0 = new Vector3(start, start * 0.5f, 1f);
@@ -32,7 +32,7 @@ public class PunchScaleTests : TweenFixture
     }
 
     [Fact]
-    public void PunchAgainstItsCurrentScaleDriftsUnlessResetFirst()
+    public void Punch_against_its_current_scale_drifts_unless_reset_first()
     {
         var t = NewTransform();
         t.DOPunchScale(new Vector3(0.2f), 0.15f, 1, 1f);
@@ -52,7 +52,7 @@ public class PunchScaleTests : TweenFixture
     [InlineData(5, 1f)]
     [InlineData(6, 0.5f)]
     [InlineData(20, 0f)]
-    public void CurveHitsItsKeyframesAtTheSegmentEnds(int n, float elasticity)
+    public void Curve_hits_its_keyframes_at_the_segment_ends(int n, float elasticity)
     {
         // Segment i ends at (i+1)(i+2)/(n(n+1)) of the time; keyframe i is ±(1 − i/n), the last 0.
         for (int i = 0; i < n; i++)
@@ -67,7 +67,7 @@ public class PunchScaleTests : TweenFixture
     }
 
     [Fact]
-    public void FirstKickIsTheFastestSegment()
+    public void First_kick_is_the_fastest_segment()
     {
         // With n = 4 the first segment takes 1/10 of the time and is eased out: at 1/20 it is
         // past halfway to the punch already.

@@ -14,7 +14,7 @@ public class TweenKillTests : TweenFixture
     [InlineData(KillBy.OwnUpdateCallback)]
     [InlineData(KillBy.BeforeFirstUpdate)]
     [InlineData(KillBy.TargetDestroyed)]
-    public void KilledTweenNeverCompletesAndStopsWhereItIs(KillBy how)
+    public void Killed_tween_never_completes_and_stops_where_it_is(KillBy how)
     {
         var t = NewTransform();
         int completions = 0, updates = 0;
@@ -45,7 +45,7 @@ public class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void KillWithCompleteJumpsToTheEndAndCompletesOnce()
+    public void Kill_with_complete_jumps_to_the_end_and_completes_once()
     {
         var t = NewTransform();
         int completions = 0;
@@ -60,7 +60,7 @@ public class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void TwoTweensOnOneTargetRunSideBySideAndDieTogether()
+    public void Two_tweens_on_one_target_run_side_by_side_and_die_together()
     {
         var t = NewTransform();
         var move = t.DOMove(new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear);
@@ -80,7 +80,7 @@ public class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void OfTwoFadesOnOneValueTheLaterOneWinsEveryFrame()
+    public void Of_two_fades_on_one_value_the_later_one_wins_every_frame()
     {
         // A panel shown while its hide fade still runs: both tweens live, the show must be what is seen.
         float alpha = 1f;
@@ -100,7 +100,7 @@ public class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void StaleHandleCannotTouchTheTweenThatReusedItsSlot()
+    public void Stale_handle_cannot_touch_the_tween_that_reused_its_slot()
     {
         float a = 0f, b = 0f;
         var first = Rt.Tweens.Float(0f, 1f, 0f, v => a = v);
@@ -118,7 +118,7 @@ public class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void CallbacksMayKillAndCreateTweensOfTheSameTarget()
+    public void Callbacks_may_kill_and_create_tweens_of_the_same_target()
     {
         // The pulse pattern: on each completion kill the target's tweens, reset, punch again.
         var t = NewTransform();
@@ -141,7 +141,7 @@ public class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void ExceptionInASetterIsReportedAndEndsOnlyThatTween()
+    public void Exception_in_a_setter_is_reported_and_ends_only_that_tween()
     {
         float ok = 0f;
         int completions = 0;

@@ -10,7 +10,7 @@ public class TweenTimingTests : TweenFixture
     [InlineData(false, 0f, 0f)]
     [InlineData(true, 0f, 0.5f)]
     [InlineData(false, 0.5f, 0.25f)]
-    public void HalfASecondOfFramesMovesAOneSecondFadeByItsClock(bool realtime, float timeScale, float expected)
+    public void Half_a_second_of_frames_moves_a_one_second_fade_by_its_clock(bool realtime, float timeScale, float expected)
     {
         float alpha = 0f;
         Rt.Time.TimeScale = timeScale;
@@ -22,7 +22,7 @@ public class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void TweenMadeInUpdateStartsThatFrameAndCompletesSixtyFramesLater()
+    public void Tween_made_in_update_starts_that_frame_and_completes_sixty_frames_later()
     {
         float value = 0f;
         var frames = new List<(long frame, float value)>();
@@ -40,7 +40,7 @@ public class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void DelayedCallOfZeroSecondsRunsAtTheNextTweenUpdateNeverInline()
+    public void Delayed_call_of_zero_seconds_runs_at_the_next_tween_update_never_inline()
     {
         var calls = new List<long>();
         Rt.Tweens.DelayedCall(0f, () => calls.Add(Rt.Time.FrameCount));
@@ -60,7 +60,7 @@ public class TweenTimingTests : TweenFixture
     [InlineData(false, 1f, 181)]
     [InlineData(true, 0f, 181)]
     [InlineData(false, 0f, -1)]
-    public void ThreeSecondDelayedCallFollowsItsClock(bool realtime, float timeScale, long expectedFrame)
+    public void Three_second_delayed_call_follows_its_clock(bool realtime, float timeScale, long expectedFrame)
     {
         long at = -1;
         Rt.Time.TimeScale = timeScale;
@@ -72,7 +72,7 @@ public class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void DelayReadsTheStartValueWhenItIsOver()
+    public void Delay_reads_the_start_value_when_it_is_over()
     {
         var t = NewTransform();
         Rt.Tweens.Move(t, new Vector3(10f, 0f, 0f), 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
@@ -85,7 +85,7 @@ public class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void TweenMadeInsideACallbackJoinsTheNextUpdate()
+    public void Tween_made_inside_a_callback_joins_the_next_update()
     {
         var log = new List<string>();
         Rt.Tweens.DelayedCall(0f, () =>
@@ -100,7 +100,7 @@ public class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void DefaultEaseIsOutQuadAndCanBeChanged()
+    public void Default_ease_is_OutQuad_and_can_be_changed()
     {
         float a = 0f, b = 0f;
         Rt.Tweens.Float(0f, 1f, 1f, v => a = v);

@@ -146,8 +146,10 @@ public sealed class FocusTests : IDisposable
             Press(k);
             Assert.True(Focus.Focused == yes || Focus.Focused == no, $"{k} left the popup");
         }
+        // Enter presses the popup's focused control, once, and nothing of the screen underneath.
+        string chosen = Focus.Focused == yes ? "Yes" : "No";
         Press(Key.Enter);
-        Assert.All(clicks, c => Assert.True(c is "Yes" or "No"));
+        Assert.Equal([chosen], clicks);
         // The screen stayed up under the popup: its focus is where the player left it, not its default.
         OpenPopup(false);
         Assert.Same(left, Focus.Focused);

@@ -1,5 +1,6 @@
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Engine.UI;
 using MunchDays.Game.UI;
 
 namespace MunchDays.Game.Tests.Flow;
@@ -68,5 +69,87 @@ public sealed class RegistryTests : IDisposable
         runtime.Time.TimeScale = 1f;
         runtime.StepFrames(20);
         Assert.Equal(0f, screen.canvasGroup.Alpha, 3);
+    }
+
+    /// <summary>Writes its release into a list the test shares among its panels.</summary>
+    private sealed class ListeningScreen : ScreenBase
+    {
+        public List<string>? Heard;
+        public override void Release() => Heard!.Add("release " + SceneObject.Name);
+    }
+
+    private sealed class ListeningPopup : PopupBase
+    {
+        public List<string>? Heard;
+        public override void Release() => Heard!.Add("release " + SceneObject.Name);
+    }
+
+    [Fact]
+    public void Reload_hide_all_and_release_reach_every_authored_panel_in_order()
+    {
+        var heard = new List<string>();
+        var manager = new SceneObject("UI").AddComponent<UIManager>();
+        var group = new SceneObject("Group");
+        group.Transform.SetParent(manager.Transform);
+        T Listener<T>(string name) where T : Component, new()
+        {
+            var panel = new SceneObject(name).AddComponent<T>();
+            if (panel is ListeningScreen screen) screen.Heard = heard;
+            if (panel is ListeningPopup popup) popup.Heard = heard;
+            return panel;
+        }
+        var sleeping = Listener<ListeningScreen>("s1");
+        sleeping.Transform.SetParent(group.Transform);
+        sleeping.SceneObject.SetActive(false);
+        Listener<ListeningPopup>("p1").Transform.SetParent(group.Transform);
+        Listener<ListeningScreen>("s2").Transform.SetParent(manager.Transform);
+        var again = Listener<ListeningPopup>("p2");
+        again.Transform.SetParent(manager.Transform);
+
+        manager.ReloadScreens();
+        manager.ReloadPopups();
+        Assert.Equal(["s1", "s2"], manager.arrScreens.Select(s => s.SceneObject.Name));
+        Assert.Equal(["p1", "p2"], manager.arrPopups.Select(p => p.SceneObject.Name));
+        Assert.Empty(manager.dicScreens);
+        Assert.Empty(manager.dicPopups);
+
+        manager.OnInit();
+        Assert.Equal(["ListeningScreen"], manager.dicScreens.Keys);
+        Assert.False(again.IsHide());   // a second of its name is left as authored...
+        int lines = runtime.Log.Entries.Count;
+        manager.HideAllPopups();
+        Assert.True(again.IsHide());    // ...but every authored popup is hidden, silently
+        Assert.Equal(lines, runtime.Log.Entries.Count);
+
+        manager.OnRelease();
+        Assert.Equal(["release s1", "release s2", "release p1", "release p2"], heard);
+    }
+
+    [Fact]
+    public void A_screen_fires_its_animator_once_for_each_real_show_and_hide()
+    {
+        var manager = new SceneObject("UI").AddComponent<UIManager>();
+        var screen = Panel<ScreenSelectLevel>("Screen");
+        int shows = 0;
+        var controller = new AnimatorController();
+        controller.AddState("Hidden", null);
+        controller.AddState("Shown", null, _ => shows++);
+        controller.AddAnyStateTransition("Show", "Shown");
+        controller.AddAnyStateTransition("Hide", "Hidden");
+        screen.animator = screen.SceneObject.AddComponent<Animator>();
+        screen.animator.Controller = controller;
+        manager.arrScreens = [screen];
+
+        manager.OnInit();
+        runtime.Step();
+        Assert.Equal("Hidden", screen.animator.CurrentStateName);
+        manager.ShowScreen<ScreenSelectLevel>();
+        runtime.Step();
+        manager.ShowScreen<ScreenSelectLevel>();
+        runtime.Step();
+        Assert.Equal(("Shown", 1), (screen.animator.CurrentStateName, shows));
+        manager.HideScreen<ScreenSelectLevel>();
+        runtime.Step();
+        Assert.Equal("Hidden", screen.animator.CurrentStateName);
     }
 }

@@ -3,6 +3,7 @@ using MunchDays.Engine.Diagnostics;
 using MunchDays.Game.Audio;
 using MunchDays.Game.Data;
 using MunchDays.Game.Flow;
+using MunchDays.Game.Scenes;
 
 namespace MunchDays.Game.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Flow;
+using MunchDays.Game.Scenes;
 using MunchDays.Game.Tests.Harness;
 using MunchDays.Game.UI;
 

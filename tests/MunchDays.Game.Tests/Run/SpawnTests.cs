@@ -117,6 +117,8 @@ public sealed class SpawnTests : IDisposable
         var rows = h.Level.GetCriticalDataList(last.mapid);
         Assert.Same(last, rows[^1]);
         Assert.Equal(table.Count(r => r.mapid == last.mapid), rows.Count);
-        Assert.All(h.Level.GetCriticalDataList(0), r => Assert.Equal(0, r.mapid));
+        var first = h.Level.GetCriticalDataList(0);
+        Assert.NotEmpty(first);
+        Assert.All(first, r => Assert.Equal(0, r.mapid));
     }
 }

@@ -1,4 +1,4 @@
-namespace MunchDays.Game.Tests.Harness;
+namespace MunchDays.TestSupport;
 
 /// <summary>
 /// Allocation figures for steady frames. On a busy machine the runtime may still be re-compiling hot

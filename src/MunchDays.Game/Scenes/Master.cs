@@ -1,10 +1,12 @@
 using MunchDays.Engine.Async;
 using MunchDays.Game.Audio;
 using MunchDays.Game.Data;
+using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
+using MunchDays.Game.Util;
 
-namespace MunchDays.Game.Flow;
+namespace MunchDays.Game.Scenes;
 
 /// <summary>
 /// Brings the managers up in their fixed order, one frame apart, then shows the home screen.

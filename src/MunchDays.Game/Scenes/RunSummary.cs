@@ -1,10 +1,11 @@
 using MunchDays.Engine.Core;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Data;
+using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
 
-namespace MunchDays.Game.Flow;
+namespace MunchDays.Game.Scenes;
 
 /// <summary>The facts of a run that tools and tests read from the exit report.</summary>
 public static class RunSummary

@@ -1,6 +1,6 @@
 using MunchDays.Engine.Core;
 
-namespace MunchDays.Game.Flow;
+namespace MunchDays.Game.Util;
 
 /// <summary>
 /// Base of the scene's manager components: one instance per class, reached through

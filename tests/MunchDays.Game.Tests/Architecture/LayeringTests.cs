@@ -1,0 +1,88 @@
+using MunchDays.Game.Actors;
+
+namespace MunchDays.Game.Tests.Architecture;
+
+/// <summary>
+/// The game's folders stand in one order, and a folder uses only its own types and those of the
+/// folders below it: the rules (Actors, Level, Flow) raise what happened and never reach up into
+/// sounds, screens or the scene that wires them together.
+/// </summary>
+public sealed class LayeringTests
+{
+    /// <summary>Bottom to top.</summary>
+    public static readonly string[] Order = ["Util", "Art", "Config", "Data", "Actors", "Level", "Flow", "Audio", "UI", "Autoplay", "Scenes"];
+
+    /// <summary>
+    /// Upward uses on their way out: the movement, the spawners and the days still copy the field
+    /// bounds from GameManager until they read one field layout. A use listed here that no longer
+    /// occurs fails the test as well, so the list can only shrink.
+    /// </summary>
+    private static readonly string[] Leaving =
+    [
+        "MunchDays.Game.Actors.PlayerMovement -> MunchDays.Game.Flow.GameManager",
+        "MunchDays.Game.Level.DayManager -> MunchDays.Game.Flow.GameManager",
+        "MunchDays.Game.Level.SpawnCriticalWave -> MunchDays.Game.Flow.GameManager",
+        "MunchDays.Game.Level.SpawnStage -> MunchDays.Game.Flow.GameManager",
+    ];
+
+    private const string Root = "MunchDays.Game";
+
+    private static string GameAssembly => typeof(Player).Assembly.Location;
+
+    [Fact]
+    public void No_game_folder_uses_a_type_of_a_folder_above_it()
+    {
+        var upward = Upward(GameAssembly);
+        var unexpected = upward.Except(Leaving).ToList();
+        var gone = Leaving.Except(upward).ToList();
+        Assert.True(unexpected.Count == 0, "Upward uses:\n" + string.Join("\n", unexpected));
+        Assert.True(gone.Count == 0, "No longer used, take them off the list:\n" + string.Join("\n", gone));
+    }
+
+    [Fact]
+    public void Every_game_type_lives_in_a_ranked_folder()
+    {
+        var unranked = GameTypeReferences.Read(GameAssembly, refs =>
+            refs.Types().Where(t => t.Namespace.StartsWith(Root, StringComparison.Ordinal) && Rank(t.Namespace) < 0)
+                .Select(t => t.Namespace + "." + t.Name).ToList());
+        Assert.Empty(unranked);
+    }
+
+    /// <summary>The reader must see what the compiler hides: calls in method bodies, generic arguments, lambdas' closures.</summary>
+    [Theory]
+    [InlineData("MunchDays.Game.UI.ScreenInGame", "MunchDays.Game.Level.LevelManager")] // only called in a button handler
+    [InlineData("MunchDays.Game.Scenes.GameSceneBuilder", "MunchDays.Game.UI.PopupWin")] // only a generic argument inside a lambda
+    [InlineData("MunchDays.Game.Scenes.Master", "MunchDays.Game.UI.ScreenHome")] // only inside an async method's state machine
+    [InlineData("MunchDays.Game.Flow.GameManager", "MunchDays.Game.Util.SceneSingleton`1")] // the base type
+    public void The_reader_sees_uses_hidden_in_bodies_generic_arguments_and_closures(string user, string used)
+    {
+        var uses = GameTypeReferences.Read(GameAssembly, refs =>
+            refs.Types().Single(t => t.Namespace + "." + t.Name == user).Uses.Select(u => u.Namespace + "." + u.Name).ToList());
+        Assert.Contains(used, uses);
+    }
+
+    /// <summary>Each use of a type from a higher folder, as "From.Type -> To.Type".</summary>
+    public static List<string> Upward(string assemblyPath) => GameTypeReferences.Read(assemblyPath, refs =>
+    {
+        var found = new List<string>();
+        foreach (var (ns, name, uses) in refs.Types())
+        {
+            int from = Rank(ns);
+            if (from < 0) continue;
+            foreach (var (usedNs, usedName) in uses)
+                if (Rank(usedNs) > from) found.Add($"{ns}.{name} -> {usedNs}.{usedName}");
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    });
+
+    /// <summary>The folder's place in <see cref="Order"/>, or -1 for a namespace outside the game's folders.</summary>
+    public static int Rank(string ns)
+    {
+        if (!ns.StartsWith(Root + ".", StringComparison.Ordinal)) return -1;
+        string folder = ns[(Root.Length + 1)..];
+        int dot = folder.IndexOf('.');
+        if (dot >= 0) folder = folder[..dot];
+        return Array.IndexOf(Order, folder);
+    }
+}
