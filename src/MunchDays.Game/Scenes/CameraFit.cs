@@ -1,5 +1,6 @@
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Rendering;
+using MunchDays.Game.Config;
 
 namespace MunchDays.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Rendering;
 using MunchDays.Game.Art;
+using MunchDays.Game.Config;
 
 namespace MunchDays.Game.Scenes;
 

@@ -1,3 +1,5 @@
+using MunchDays.Game.Config;
+
 namespace MunchDays.Game.Scenes;
 
 /// <summary>What the host tells the game scene: where content lives, the seed, test hooks.</summary>

@@ -14,8 +14,9 @@ public sealed class LayeringTests
 
     /// <summary>
     /// Upward uses on their way out: the movement, the spawners and the days still copy the field
-    /// bounds from GameManager until they read one field layout. A use listed here that no longer
-    /// occurs fails the test as well, so the list can only shrink.
+    /// bounds from GameManager until they read the one <c>Config.FieldLayout</c> (low enough for the
+    /// rules to read). A use listed here that no longer occurs fails the test as well, so the list
+    /// can only shrink.
     /// </summary>
     private static readonly string[] Leaving =
     [

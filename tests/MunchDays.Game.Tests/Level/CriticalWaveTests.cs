@@ -39,7 +39,7 @@ public sealed class CriticalWaveTests : IDisposable
         // point (the field's spawn points lie more than two landing circles apart).
         var at = group.Select(e => new Vector2(e.Transform.Position.X, e.Transform.Position.Y)).ToList();
         float spread = at.SelectMany(a => at, Vector2.Distance).Max();
-        Assert.True(spread > 2f * MunchDays.Game.Scenes.FieldLayout.SpawnMargin, $"the group landed within {spread} of itself");
+        Assert.True(spread > 2f * FieldLayout.SpawnMargin, $"the group landed within {spread} of itself");
     }
 
     [Fact]

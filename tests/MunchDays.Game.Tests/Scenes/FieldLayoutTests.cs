@@ -1,6 +1,7 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Game.Config;
 using MunchDays.Game.Scenes;
 using MunchDays.Game.Tests.Harness;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MunchDays.Game.Scenes;
+namespace MunchDays.Game.Config;
 
 /// <summary>
 /// The authored geometry of the play field: its bounds, the spawn margin and the spawn points.
