@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Async;
@@ -15,16 +16,16 @@ namespace MunchDays.Engine.Async;
 public sealed class AsyncRunner
 {
     private readonly Runtime runtime;
-    private readonly FrameOperationList updatePhase;
-    private readonly FrameOperationList endOfFramePhase;
+    // Each pass ticks the waits that existed when it began; waits made by continuations during the
+    // pass wait for the next one. Waits that finish together resume in the order they were made.
+    private readonly PhaseList<FrameOperation> updatePhase = new();
+    private readonly PhaseList<FrameOperation> endOfFramePhase = new();
     private readonly Stack<FrameOperation> pool = new();
     private Action<Exception> unobservedError;
 
     internal AsyncRunner(Runtime runtime)
     {
         this.runtime = runtime;
-        updatePhase = new FrameOperationList(runtime);
-        endOfFramePhase = new FrameOperationList(runtime);
         unobservedError = DefaultUnobservedError;
     }
 
@@ -85,12 +86,12 @@ public sealed class AsyncRunner
     }
 
     /// <summary>Frame phase 6.</summary>
-    internal void RunUpdatePhase() => updatePhase.Run();
+    internal void RunUpdatePhase() => Run(updatePhase);
 
     /// <summary>After rendering.</summary>
     internal void RunEndOfFramePhase()
     {
-        endOfFramePhase.Run();
+        Run(endOfFramePhase);
         runtime.Coroutines.RunEndOfFrame();
     }
 
@@ -112,6 +113,29 @@ public sealed class AsyncRunner
         else if (kind == FrameOperationKind.EndOfFrame) endOfFramePhase.Add(op);
         else updatePhase.Add(op);
         return new FrameWait(op, op.Version);
+    }
+
+    private void Run(PhaseList<FrameOperation> phase) => phase.Run(new ResumeFinished(runtime));
+
+    /// <summary>Keeps a wait that is still pending; resumes a finished one and lets it go.</summary>
+    private readonly struct ResumeFinished(Runtime runtime) : IPhaseStep<FrameOperation>
+    {
+        private readonly Time time = runtime.Time;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Keep(FrameOperation op)
+        {
+            if (!op.Tick(time)) return true;
+            op.Resume();
+            return false;
+        }
+
+        /// <summary>The routine resumed by a finished wait threw; the wait is over all the same.</summary>
+        public bool Failed(FrameOperation op, Exception error)
+        {
+            runtime.ReportException(error, "async continuation");
+            return false;
+        }
     }
 
     private static double Seconds(float s) => s > 0f ? s : 0.0;   // negative and NaN mean "next frame"

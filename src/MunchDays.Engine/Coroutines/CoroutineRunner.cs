@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Coroutines;
@@ -22,8 +23,7 @@ public sealed class CoroutineRunner
 
     private readonly Runtime runtime;
     private readonly Stack<ActiveCoroutine> pool = new();
-    private ActiveCoroutine[] items = new ActiveCoroutine[64];
-    private int count;
+    private readonly PhaseList<ActiveCoroutine> items = new();
     private bool inEndOfFrame;
     private bool endOfFrameWaiters;
     private bool fixedStepWaiters;
@@ -33,7 +33,7 @@ public sealed class CoroutineRunner
     internal CoroutineRunner(Runtime runtime) { this.runtime = runtime; }
 
     /// <summary>Routines suspended in the runner (stopped ones leave at the next pass).</summary>
-    public int Count => count;
+    public int Count => items.Count;
 
     /// <summary>Starts <paramref name="routine"/> on <paramref name="host"/>, running it up to its first yield now.</summary>
     /// <returns>The handle; not running if the routine finished at once or the host is inactive.</returns>
@@ -67,7 +67,7 @@ public sealed class CoroutineRunner
     public int StopAll(Component host)
     {
         int stopped = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
             if (c.Dead || c.Host != host) continue;
@@ -104,27 +104,34 @@ public sealed class CoroutineRunner
 
     private void Pass(Phase phase)
     {
-        int n = count;
-        int kept = 0;
-        for (int r = 0; r < n; r++)
-        {
-            var c = items[r];
-            if (Advance(c, phase))
-            {
-                items[kept++] = c;
-                if (c.Wait == CoroutineWaitKind.EndOfFrame) endOfFrameWaiters = true;
-                else if (c.Wait == CoroutineWaitKind.FixedStep) fixedStepWaiters = true;
-            }
-            else Recycle(c);
-        }
-        int added = count - n;
-        if (kept != n)
-        {
-            Array.Copy(items, n, items, kept, added);
-            Array.Clear(items, kept + added, n - kept);
-        }
-        count = kept + added;
+        items.Run(new AdvanceRoutines(this, phase));
         if (phase == Phase.Update) ResumeRoutineWaiters();
+    }
+
+    /// <summary>Keeps a routine that is still suspended, noting which later phases it waits for.</summary>
+    private readonly struct AdvanceRoutines(CoroutineRunner runner, Phase phase) : IPhaseStep<ActiveCoroutine>
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Keep(ActiveCoroutine c)
+        {
+            if (!runner.Advance(c, phase))
+            {
+                runner.Recycle(c);
+                return false;
+            }
+            if (c.Wait == CoroutineWaitKind.EndOfFrame) runner.endOfFrameWaiters = true;
+            else if (c.Wait == CoroutineWaitKind.FixedStep) runner.fixedStepWaiters = true;
+            return true;
+        }
+
+        // Advance reports a routine's own errors; this is only a fault of the runner itself.
+        public bool Failed(ActiveCoroutine c, Exception error)
+        {
+            runner.runtime.ReportException(error, c.HostName + " coroutine");
+            runner.End(c);
+            runner.Recycle(c);
+            return false;
+        }
     }
 
     /// <summary>
@@ -137,7 +144,7 @@ public sealed class CoroutineRunner
         {
             routineEnded = false;
             routineWaiters = false;
-            int n = count;
+            int n = items.Count;
             for (int i = 0; i < n; i++)
             {
                 var c = items[i];
@@ -303,11 +310,7 @@ public sealed class CoroutineRunner
         if (!c.Executing) c.DisposeStack(runtime);
     }
 
-    private void Add(ActiveCoroutine c)
-    {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = c;
-    }
+    private void Add(ActiveCoroutine c) => items.Add(c);
 
     private void Recycle(ActiveCoroutine c)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Tweens;
@@ -19,8 +20,7 @@ public sealed class TweenManager
 {
     private readonly Runtime runtime;
     private readonly Stack<TweenInstance> pool = new();
-    private TweenInstance[] items = new TweenInstance[64];
-    private int count;
+    private readonly PhaseList<TweenInstance> items = new();
     private int live;
 
     internal TweenManager(Runtime runtime) { this.runtime = runtime; }
@@ -141,7 +141,7 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        int n = count;
+        int n = items.Count;
         int killed = 0;
         for (int i = 0; i < n; i++)
         {
@@ -155,7 +155,7 @@ public sealed class TweenManager
 
     public int KillAll(bool complete = false)
     {
-        int n = count;
+        int n = items.Count;
         int killed = 0;
         for (int i = 0; i < n; i++)
         {
@@ -170,7 +170,7 @@ public sealed class TweenManager
     /// <summary>Whether any running tween has this target.</summary>
     public bool IsTweening(object target)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < items.Count; i++)
             if (items[i].State == TweenState.Live && ReferenceEquals(items[i].Target, target)) return true;
         return false;
     }
@@ -178,34 +178,34 @@ public sealed class TweenManager
     /// <summary>Frame phase 8.</summary>
     internal void Update()
     {
-        var time = runtime.Time;
-        float dt = time.DeltaTime;
-        float realDt = time.UnscaledDeltaTime;
-        int n = count;
-        int kept = 0;
-        for (int r = 0; r < n; r++)
+        // Tweens made by callbacks during the pass join the next one.
+        items.Run(new AdvanceTweens(this, runtime.Time));
+    }
+
+    /// <summary>Advances a live tween by its clock's delta; keeps it while it is still live.</summary>
+    private readonly struct AdvanceTweens(TweenManager manager, Time time) : IPhaseStep<TweenInstance>
+    {
+        private readonly float dt = time.DeltaTime;
+        private readonly float realDt = time.UnscaledDeltaTime;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Keep(TweenInstance t)
         {
-            var t = items[r];
-            if (t.State == TweenState.Live)
-            {
-                try { t.Advance(t.Realtime ? realDt : dt); }
-                catch (Exception e)
-                {
-                    t.Abort();
-                    runtime.ReportException(e, "tween");
-                }
-            }
-            if (t.State == TweenState.Live) items[kept++] = t;
-            else Recycle(t);
+            if (t.State == TweenState.Live) t.Advance(t.Realtime ? realDt : dt);
+            if (t.State == TweenState.Live) return true;
+            manager.Recycle(t);
+            return false;
         }
-        // Tweens made by callbacks during the pass follow the first n slots.
-        int added = count - n;
-        if (kept != n)
+
+        /// <summary>A callback of the tween threw: the tween ends there.</summary>
+        public bool Failed(TweenInstance t, Exception error)
         {
-            Array.Copy(items, n, items, kept, added);
-            Array.Clear(items, kept + added, n - kept);
+            t.Abort();
+            manager.runtime.ReportException(error, "tween");
+            if (t.State == TweenState.Live) return true;
+            manager.Recycle(t);
+            return false;
         }
-        count = kept + added;
     }
 
     internal void KillOne(TweenInstance t, bool complete)
@@ -238,8 +238,7 @@ public sealed class TweenManager
         t.Duration = duration > 0f ? duration : 0f;
         t.Ease = DefaultEase == Ease.Default ? Ease.OutQuad : DefaultEase;
         t.Realtime = DefaultRealtime;
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = t;
+        items.Add(t);
         live++;
         return t;
     }
