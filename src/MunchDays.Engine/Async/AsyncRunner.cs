@@ -12,6 +12,13 @@ namespace MunchDays.Engine.Async;
 /// Cancellation is polled by the phase that owns the wait, so a cancelled routine resumes there
 /// (never inside <see cref="CancellationTokenSource.Cancel()"/>, and never on another thread).
 /// A token that is already cancelled finishes the wait at once.
+/// <para>
+/// A wait can belong to a component (<see cref="FrameWait.OwnedBy"/>). When the owner stops
+/// running (disabled, its object switched off or recycled by a pool, destroyed) or
+/// <see cref="EndAll"/> is called for it, the routine awaiting the wait ends at the wait's next
+/// pass: the code after the await, finally blocks included, never runs, nothing is reported, and
+/// its pooled wait and routine go back to their pools. A routine awaiting that routine ends with it.
+/// </para>
 /// </remarks>
 public sealed class AsyncRunner
 {
@@ -83,6 +90,16 @@ public sealed class AsyncRunner
     {
         ArgumentNullException.ThrowIfNull(condition);
         return Schedule(FrameOperationKind.While, 0, condition, token);
+    }
+
+    /// <summary>
+    /// Ends every wait <paramref name="owner"/> owns now, as if it had been disabled: their
+    /// routines end at the next pass. Waits it makes afterwards are not affected.
+    /// </summary>
+    public void EndAll(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        owner.OwnerEpoch++;
     }
 
     /// <summary>Frame phase 6.</summary>

@@ -21,6 +21,9 @@ internal sealed class FrameOperation
     private Func<bool>? condition;
     private CancellationToken token;
     private Action? continuation;
+    private FrameTaskSource? routine;
+    private Component? owner;
+    private int ownerEpoch;
     private Exception? error;
 
     internal FrameOperation(AsyncRunner runner) { this.runner = runner; }
@@ -41,9 +44,28 @@ internal sealed class FrameOperation
 
     internal void SetCanceled() => State = FrameOperationState.Canceled;
 
+    /// <summary>
+    /// Ties the wait to <paramref name="owner"/>: once the owner stops running the wait ends at its
+    /// phase's next pass and the routine awaiting it ends there too. An owner that is not running
+    /// now ends it at that pass as well, never inline.
+    /// </summary>
+    internal void SetOwner(Component owner, int version)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        Check(version);
+        if (State != FrameOperationState.Pending) return;   // a token cancelled before the wait: over already
+        this.owner = owner;
+        ownerEpoch = owner.IsActiveAndEnabled ? owner.OwnerEpoch : owner.OwnerEpoch - 1;
+    }
+
     /// <summary>Tests the wait once; true when it has finished (succeeded, cancelled or faulted).</summary>
     internal bool Tick(Time time)
     {
+        if (owner is not null && owner.OwnerEpoch != ownerEpoch)
+        {
+            State = FrameOperationState.OwnerEnded;
+            return true;
+        }
         if (token.IsCancellationRequested)
         {
             State = FrameOperationState.Canceled;
@@ -82,10 +104,22 @@ internal sealed class FrameOperation
     }
 
     /// <summary>Resumes whoever awaits this wait. Runs inline, never through a synchronization context.</summary>
+    /// <remarks>
+    /// A routine whose owner went away is not resumed: it ends at this wait, and so do the routines
+    /// awaiting it. Anything else awaiting such a wait resumes and reads it as cancelled.
+    /// </remarks>
     internal void Resume()
     {
         var c = continuation;
+        var r = routine;
         continuation = null;
+        routine = null;
+        if (State == FrameOperationState.OwnerEnded && r is not null)
+        {
+            Release();   // nobody will read this wait's result
+            r.EndWithOwner();
+            return;
+        }
         c?.Invoke();
     }
 
@@ -95,7 +129,8 @@ internal sealed class FrameOperation
         return State != FrameOperationState.Pending;
     }
 
-    internal void OnCompleted(Action c, int version)
+    /// <param name="awaiting">The routine that awaits, when it is a <see cref="FrameTask"/> routine.</param>
+    internal void OnCompleted(Action c, int version, FrameTaskSource? awaiting = null)
     {
         Check(version);
         if (continuation is not null) throw new InvalidOperationException("A frame wait can be awaited only once.");
@@ -105,6 +140,7 @@ internal sealed class FrameOperation
             return;
         }
         continuation = c;
+        routine = awaiting;
     }
 
     /// <summary>Consumes the result and returns the operation to the pool. True when cancelled.</summary>
@@ -117,7 +153,7 @@ internal sealed class FrameOperation
         var t = token;
         Release();
         if (state == FrameOperationState.Faulted) ExceptionDispatchInfo.Throw(e!);
-        if (state != FrameOperationState.Canceled) return false;
+        if (state is not (FrameOperationState.Canceled or FrameOperationState.OwnerEnded)) return false;
         if (throwOnCancel) throw new OperationCanceledException(t);
         return true;
     }
@@ -127,6 +163,8 @@ internal sealed class FrameOperation
         Version++;
         condition = null;
         continuation = null;
+        routine = null;
+        owner = null;
         error = null;
         token = default;
         runner.Return(this);

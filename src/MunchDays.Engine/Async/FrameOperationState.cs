@@ -6,4 +6,6 @@ internal enum FrameOperationState
     Succeeded,
     Canceled,
     Faulted,
+    /// <summary>The component that owned the wait stopped running; its routine ends without resuming.</summary>
+    OwnerEnded,
 }

@@ -27,4 +27,10 @@ public readonly struct FrameTaskAwaiter : ICriticalNotifyCompletion
         if (source is null) continuation();
         else source.OnCompleted(continuation, version);
     }
+
+    internal void OnCompleted(Action continuation, FrameTaskSource awaiting)
+    {
+        if (source is null) continuation();
+        else source.OnCompleted(continuation, version, awaiting);
+    }
 }

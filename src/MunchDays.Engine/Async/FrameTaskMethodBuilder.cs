@@ -38,8 +38,20 @@ public struct FrameTaskMethodBuilder
         awaiter.OnCompleted(Box(ref stateMachine).MoveNextAction);
 
     public void AwaitUnsafeOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
-        where TAwaiter : ICriticalNotifyCompletion where TStateMachine : IAsyncStateMachine =>
-        awaiter.UnsafeOnCompleted(Box(ref stateMachine).MoveNextAction);
+        where TAwaiter : ICriticalNotifyCompletion where TStateMachine : IAsyncStateMachine
+    {
+        var box = Box(ref stateMachine);
+        // Our own waits and routines learn which routine awaits them, so that one whose owner went
+        // away can end it instead of resuming it. The type tests fold away when compiled.
+        if (typeof(TAwaiter) == typeof(FrameWait))
+            Unsafe.As<TAwaiter, FrameWait>(ref awaiter).OnCompleted(box.MoveNextAction, box);
+        else if (typeof(TAwaiter) == typeof(SuppressedFrameWait))
+            Unsafe.As<TAwaiter, SuppressedFrameWait>(ref awaiter).OnCompleted(box.MoveNextAction, box);
+        else if (typeof(TAwaiter) == typeof(FrameTaskAwaiter))
+            Unsafe.As<TAwaiter, FrameTaskAwaiter>(ref awaiter).OnCompleted(box.MoveNextAction, box);
+        else
+            awaiter.UnsafeOnCompleted(box.MoveNextAction);
+    }
 
     private FrameTaskBox<TStateMachine> Box<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
     {

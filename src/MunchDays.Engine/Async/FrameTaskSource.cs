@@ -10,8 +10,10 @@ namespace MunchDays.Engine.Async;
 internal abstract class FrameTaskSource
 {
     private Action? continuation;
+    private FrameTaskSource? awaitingRoutine;
     private Exception? error;
     private bool completed;
+    private bool endedWithOwner;
     private bool forgotten;
     private AsyncRunner? forgottenBy;
 
@@ -19,7 +21,7 @@ internal abstract class FrameTaskSource
 
     internal bool IsCompleted(int version) => version != Version || completed;
 
-    internal void OnCompleted(Action c, int version)
+    internal void OnCompleted(Action c, int version, FrameTaskSource? awaiting = null)
     {
         Check(version);
         if (forgotten || continuation is not null)
@@ -30,6 +32,7 @@ internal abstract class FrameTaskSource
             return;
         }
         continuation = c;
+        awaitingRoutine = awaiting;
     }
 
     internal void GetResult(int version)
@@ -37,8 +40,10 @@ internal abstract class FrameTaskSource
         Check(version);
         if (!completed) throw new InvalidOperationException("The frame task has not finished yet.");
         var e = error;
+        bool ended = endedWithOwner;
         Release();
         if (e is not null) ExceptionDispatchInfo.Throw(e);
+        if (ended) throw new OperationCanceledException("The routine ended with the component that owned its wait.");
     }
 
     /// <summary>Nobody will await this run: its error, if any, goes to the unobserved-error handler.</summary>
@@ -62,6 +67,33 @@ internal abstract class FrameTaskSource
 
     internal void SetException(Exception e) => Complete(e);
 
+    /// <summary>
+    /// The owner of the wait this routine was suspended at went away: the routine ends there
+    /// without running on, and a routine awaiting it ends with it. Any other awaiter resumes and
+    /// reads the end as a cancellation.
+    /// </summary>
+    internal void EndWithOwner()
+    {
+        if (completed) throw new InvalidOperationException("The frame task has already completed.");
+        completed = true;
+        endedWithOwner = true;
+        if (forgotten)
+        {
+            Release();
+            return;
+        }
+        var r = awaitingRoutine;
+        if (r is not null)
+        {
+            Release();   // its only awaiter ends too and never reads it
+            r.EndWithOwner();
+            return;
+        }
+        var c = continuation;
+        continuation = null;
+        c?.Invoke();
+    }
+
     private void Complete(Exception? e)
     {
         if (completed) throw new InvalidOperationException("The frame task has already completed.");
@@ -76,6 +108,7 @@ internal abstract class FrameTaskSource
         }
         var c = continuation;
         continuation = null;
+        awaitingRoutine = null;
         // Inline: the awaiting routine continues in the same phase. Nothing here may touch this
         // object afterwards, as the awaiter may already have recycled it.
         c?.Invoke();
@@ -85,8 +118,10 @@ internal abstract class FrameTaskSource
     {
         Version++;
         continuation = null;
+        awaitingRoutine = null;
         error = null;
         completed = false;
+        endedWithOwner = false;
         forgotten = false;
         forgottenBy = null;
         Recycle();

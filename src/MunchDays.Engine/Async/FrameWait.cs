@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Async;
 
@@ -20,6 +21,17 @@ public readonly struct FrameWait : ICriticalNotifyCompletion
 
     public bool IsCompleted => op is null || op.IsCompleted(version);
 
+    /// <summary>
+    /// Makes the wait <paramref name="owner"/>'s: when the owner is disabled, its object switched
+    /// off or recycled, or it is destroyed, the routine awaiting the wait simply ends there, in the
+    /// wait's next pass. It does not resume and nothing is reported. See <see cref="AsyncRunner"/>.
+    /// </summary>
+    public FrameWait OwnedBy(Component owner)
+    {
+        op?.SetOwner(owner, version);
+        return this;
+    }
+
     /// <summary>The same wait, awaited as <c>bool cancelled</c> instead of throwing on cancellation.</summary>
     public SuppressedFrameWait SuppressCancellation() => new(op, version);
 
@@ -33,5 +45,11 @@ public readonly struct FrameWait : ICriticalNotifyCompletion
     {
         if (op is null) continuation();
         else op.OnCompleted(continuation, version);
+    }
+
+    internal void OnCompleted(Action continuation, FrameTaskSource awaiting)
+    {
+        if (op is null) continuation();
+        else op.OnCompleted(continuation, version, awaiting);
     }
 }

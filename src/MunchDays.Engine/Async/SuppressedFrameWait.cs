@@ -28,4 +28,10 @@ public readonly struct SuppressedFrameWait : ICriticalNotifyCompletion
         if (op is null) continuation();
         else op.OnCompleted(continuation, version);
     }
+
+    internal void OnCompleted(Action continuation, FrameTaskSource awaiting)
+    {
+        if (op is null) continuation();
+        else op.OnCompleted(continuation, version, awaiting);
+    }
 }

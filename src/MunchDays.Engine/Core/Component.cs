@@ -17,6 +17,9 @@ public abstract class Component
     internal int FixedUpdateSlot = -1;
     internal int GuiSlot = -1;
     internal bool StartQueued;
+    // Changes whenever the component stops running (disabled, its object switched off or recycled,
+    // destroyed). A wait it owns notes the value when made and ends once it differs.
+    internal int OwnerEpoch;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => SceneObject.Transform;
@@ -88,6 +91,7 @@ public abstract class Component
 
     internal void OnObjectDeactivated()
     {
+        OwnerEpoch++;
         if (IsDestroyed) return;
         if (EnabledActive) RunDisable();
     }
@@ -104,6 +108,7 @@ public abstract class Component
     {
         if (!EnabledActive) return;
         EnabledActive = false;
+        OwnerEpoch++;
         Runtime.Lifecycle.OnComponentDisabled(this);
         SafeCall(static (c, _) => c.OnDisable(), false);
     }
@@ -112,6 +117,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         if (EnabledActive) RunDisable();
+        OwnerEpoch++;
         if (Awoken) SafeCall(static (c, _) => c.OnDestroy(), false);
         IsDestroyed = true;
     }
