@@ -25,6 +25,8 @@ public static class PhaseProbe
     {
         var bench = new GameFrameBench { Enemies = enemies };
         bench.Setup();
+        var pool = bench.Runtime.Pools.Get<MunchDays.Game.Actors.PoolKind>();
+        int created = pool.CountCreated(MunchDays.Game.Actors.PoolKind.ENEMY);
         var sw = Stopwatch.StartNew();
         long frames = 0;
         var batches = new List<double>();
@@ -39,7 +41,8 @@ public static class PhaseProbe
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         batches.Sort();
         var render = bench.Runtime.Render;
-        Console.WriteLine($"last frame: {render.VisibleRendererCount} world renderers drawn of {render.RendererCount}, {render.WorldCommandCount} world commands");
+        Console.WriteLine($"last frame: {render.VisibleRendererCount} world renderers drawn of {render.RendererCount}, {render.WorldCommandCount} world commands; " +
+                          $"{pool.CountCreated(MunchDays.Game.Actors.PoolKind.ENEMY) - created} enemies made for the pool while measuring, {pool.CountCreated(MunchDays.Game.Actors.PoolKind.ENEMY)} in all");
         Console.WriteLine($"{enemies} enemies: mean {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us, median {batches[batches.Count / 2]:F1} us, best {batches[0]:F1} us per game frame " +
                           $"({batches[0] * 1000 / enemies:F0} ns per enemy at best), {(double)bytes / frames:F1} B per frame over {frames} frames");
         bench.Cleanup();

@@ -8,7 +8,9 @@ namespace MunchDays.Engine.Skeleton;
 public sealed class AnimationState
 {
     private TrackEntry?[] tracks = new TrackEntry?[1];
-    private readonly Stack<TrackEntry> free = new();
+    // Sized up front: a track holds an entry and the one it blends from, and a pooled character's
+    // first change of rig would otherwise grow the stack in the middle of play.
+    private readonly Stack<TrackEntry> free = new(4);
 
     public AnimationState(SkeletonData data) => Data = data;
 

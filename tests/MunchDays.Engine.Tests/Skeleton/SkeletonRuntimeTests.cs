@@ -323,4 +323,33 @@ public sealed class SkeletonRuntimeTests
             anim.Initialize(true);
         }));
     }
+
+    [Fact]
+    public void A_pooled_rig_reserved_for_every_kind_changes_kind_the_first_time_without_allocating()
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f });
+        var a = Data();
+        var b = Data();
+        var rigs = new Queue<SkeletonAnimation>();
+        for (int i = 0; i < 5; i++)
+        {
+            // As a pool makes its creatures: sized for every rig once, then shown as one of them.
+            var o = new SceneObject("rig");
+            var anim = o.AddComponent<SkeletonAnimation>();
+            anim.MeshRenderer = o.AddComponent<MeshRenderer>();
+            anim.StartingAnimation = "ease";
+            anim.UsePoseCache = true;
+            anim.Reserve([a, b]);
+            anim.SkeletonData = a;
+            anim.Initialize(true);
+            rigs.Enqueue(anim);
+        }
+        // Each window takes a creature that has never changed kind and changes it.
+        Assert.Equal(0, SteadyState.QuietestWindow(() =>
+        {
+            var anim = rigs.Dequeue();
+            anim.SkeletonData = b;
+            anim.Initialize(true);
+        }));
+    }
 }
