@@ -26,13 +26,15 @@ public static class Program
         "  --frames F   measured frames per mode (default 300)\n" +
         "  --blocks B   blocks the frames are cut into, alternating the modes (default 5)\n" +
         "  --msaa       ask the window for 4x multisampling\n" +
-        "  --alloc      also print what the measured frames allocated, by type (sampled)\n";
+        "  --alloc      also print what the measured frames allocated, by type (sampled)\n" +
+        "  --screenshot FILE  save the game's last measured frame as a PNG (the run is the same every time)\n";
 
     public static int Main(string[] args)
     {
         int enemies = 2000, frames = 300, blocks = 5, width = 1280, height = 720;
         string mode = "both";
         bool msaa = false, alloc = false;
+        string? screenshot = null;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -49,6 +51,7 @@ public static class Program
                     case "--height": height = Number(); break;
                     case "--msaa": msaa = true; break;
                     case "--alloc": alloc = true; break;
+                    case "--screenshot": screenshot = Next(); break;
                     case "--help": Console.Write(Usage); return 0;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
@@ -61,10 +64,10 @@ public static class Program
             Console.Error.WriteLine($"MunchDays.Stress: {e.Message}\n{Usage}");
             return 2;
         }
-        return Run(enemies, mode, frames, blocks, width, height, msaa, alloc);
+        return Run(enemies, mode, frames, blocks, width, height, msaa, alloc, screenshot);
     }
 
-    private static int Run(int enemies, string mode, int frames, int blocks, int width, int height, bool msaa, bool alloc)
+    private static int Run(int enemies, string mode, int frames, int blocks, int width, int height, bool msaa, bool alloc, string? screenshot)
     {
         var log = new Logger { WriteToConsole = false };
         // raylib's own lines go to the (silent) log, not between the figures.
@@ -136,6 +139,7 @@ public static class Program
         }
         sampler?.Dispose();
         if (mode != "bare") scenario.Verify("after the measured frames");
+        if (screenshot is not null && mode != "bare") render.SaveScreenshot(runtime.Render.List, screenshot);
 
         string load = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
         if (mode != "bare") Console.WriteLine(game.Line("game", enemies, load));

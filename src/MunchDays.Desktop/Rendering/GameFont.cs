@@ -81,9 +81,15 @@ public sealed unsafe class GameFont : IDisposable
             return prepared;
         }
         // The glyphs and their atlas image are plain memory: the sizes are rasterised side by side.
-        var sizes = new[] { (BaseSize, GlyphSet.Codepoints), (SmallBaseSize, GlyphSet.Codepoints), (DisplayBaseSize, GlyphSet.DisplayCodepoints) };
+        var sizes = new[]
+        {
+            (BaseSize, GlyphSet.Codepoints, true, OutlinedGlyphs.Characters),
+            (SmallBaseSize, GlyphSet.Codepoints, true, ""),
+            // Drawn at 90 px and up from 160: never shrunk enough to want mip levels.
+            (DisplayBaseSize, GlyphSet.DisplayCodepoints, false, ""),
+        };
         var raster = new Raster[sizes.Length];
-        Parallel.For(0, sizes.Length, i => raster[i] = Rasterise(data, sizes[i].Item1, sizes[i].Item2));
+        Parallel.For(0, sizes.Length, i => raster[i] = Rasterise(data, sizes[i].Item1, sizes[i].Item2, sizes[i].Item3, sizes[i].Item4));
         prepared.Sizes = raster;
         return prepared;
     }
@@ -122,22 +128,62 @@ public sealed unsafe class GameFont : IDisposable
         public Image Atlas;
     }
 
-    /// <summary>What raylib's font loading does before the GPU: glyphs, packing, glyph images cut from the atlas (grey and alpha).</summary>
-    private static Raster Rasterise(byte[] data, int size, int[] codepoints)
+    /// <summary>
+    /// raylib's font loading up to the GPU, leaner: the glyphs rasterised, packed tightly (see
+    /// <see cref="GlyphAtlas"/>) into one grey-and-alpha atlas with its mip chain made here, on the
+    /// worker, instead of by the driver on the window's thread. The glyphs' own images are freed
+    /// once copied, except those of <paramref name="keepImages"/> (the outlined numbers are baked from them).
+    /// </summary>
+    private static Raster Rasterise(byte[] data, int size, int[] codepoints, bool mipmaps, string keepImages)
     {
         const int padding = 4; // raylib's own for TrueType faces
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding };
+        int count = codepoints.Length;
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = padding };
         fixed (byte* p = data)
         fixed (int* cp = codepoints)
-            font.Glyphs = Raylib.LoadFontData(p, data.Length, size, cp, codepoints.Length, FontType.Default);
+            font.Glyphs = Raylib.LoadFontData(p, data.Length, size, cp, count, FontType.Default);
         if (font.Glyphs == null) return default;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, padding, 0);
-        font.Recs = recs;
-        for (int i = 0; i < font.GlyphCount; i++)
+
+        var sizes = new (int W, int H)[count];
+        for (int i = 0; i < count; i++)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            var image = font.Glyphs[i].Image;
+            sizes[i] = image.Data == null ? (0, 0) : (image.Width, image.Height);
+        }
+        var (width, height, cells) = GlyphAtlas.Pack(sizes, padding);
+        int levels = mipmaps ? GlyphAtlas.MipLevels(width, height) : 1;
+        long bytes = GlyphAtlas.ChainBytes(width, height, 2, levels);
+        byte* pixels = (byte*)Raylib.MemAlloc((uint)bytes);
+        var chain = new Span<byte>(pixels, (int)bytes);
+        chain.Clear();
+        var baseLevel = chain[..(width * height * 2)];
+        for (int i = 0; i < baseLevel.Length; i += 2) baseLevel[i] = 255;
+
+        font.Recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * count));
+        for (int i = 0; i < count; i++)
+        {
+            var (w, h) = sizes[i];
+            int gx = cells[i].X + padding, gy = cells[i].Y + padding;
+            font.Recs[i] = new Rectangle(gx, gy, w, h);
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            // stb gives one byte of coverage per pixel: it goes to the alpha.
+            byte* src = (byte*)image.Data;
+            bool grey = image.Format == PixelFormat.UncompressedGrayscale;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    baseLevel[((gy + y) * width + gx + x) * 2 + 1] = grey ? src[y * w + x] : (byte)255;
+            Raylib.UnloadImage(image);
+            image = default;
+        }
+        if (levels > 1) GlyphAtlas.FillMips(chain, width, height, 2, levels);
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        // The few glyphs baked again with an outline keep their pixels, cut from the atlas.
+        foreach (char ch in keepImages)
+        {
+            int index = Raylib.GetGlyphIndex(font, ch);
+            if (index >= 0 && index < count && font.Recs[index].Width > 0 && font.Recs[index].Height > 0)
+                font.Glyphs[index].Image = Raylib.ImageFromImage(atlas, font.Recs[index]);
         }
         return new Raster { Font = font, Atlas = atlas };
     }
@@ -166,7 +212,6 @@ public sealed unsafe class GameFont : IDisposable
             return false;
         }
         int size = baked.BaseSize;
-        Raylib.GenTextureMipmaps(&baked.Texture);
         Raylib.SetTextureFilter(baked.Texture, baked.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(baked.Texture, TextureWrap.Clamp);
         log.Debug($"Font at {size} px: {baked.GlyphCount} glyphs, atlas {baked.Texture.Width}x{baked.Texture.Height}, {baked.Texture.Mipmaps} mip levels");

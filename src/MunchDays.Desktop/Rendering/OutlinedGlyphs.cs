@@ -194,20 +194,22 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
             left += w + 2 * pad;
         }
 
-        var pixels = new byte[width * height * 4];
+        int levels = GlyphAtlas.MipLevels(width, height);
+        var pixels = new byte[GlyphAtlas.ChainBytes(width, height, 4, levels)];
         for (int i = 0; i < fill.Length; i++)
         {
             pixels[i * 4] = (byte)MathF.Round(fill[i] * 255f);
             pixels[i * 4 + 1] = (byte)MathF.Round(MathF.Max(edge[i], fill[i]) * 255f);
             pixels[i * 4 + 3] = 255;
         }
+        // The mip levels are made here: the driver's own generation stalls the first frame that needs it.
+        GlyphAtlas.FillMips(pixels, width, height, 4, levels);
         Texture2D texture;
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         log.Debug($"Outlined numbers baked at {face.BaseSize} px with a {radius:F2} px outline: {width}x{height}");

@@ -18,9 +18,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>
     /// Quads our batch holds before raylib flushes it by itself. raylib's default is 8192; under
     /// software OpenGL each mid-frame flush is drawn at once, and a larger batch took about a tenth
-    /// off a 20,000-sprite frame.
+    /// off a 20,000-sprite frame. A crowd of 2,000 is about 10,000 quads: this holds it in one flush
+    /// without keeping megabytes of vertices (held twice, ours and the driver's) that no frame fills.
     /// </summary>
-    public const int BatchQuads = 32768;
+    public const int BatchQuads = 16384;
 
     private readonly Logger log;
     private readonly GpuTextureCache textures = new();
@@ -159,7 +160,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height)
             {
                 if (picture.Texture.Id != 0) Raylib.UnloadRenderTexture(picture.Texture);
-                picture.Texture = Raylib.LoadRenderTexture(width, height);
+                picture.Texture = ColourTarget(width, height);
             }
             var outerClip = clip;
             SetClip(default);
@@ -184,6 +185,29 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         StateChanged();
+    }
+
+    /// <summary>
+    /// A render target with a colour texture only: raylib's own adds a depth buffer the size of the
+    /// screen, which flat 2D drawing never reads.
+    /// </summary>
+    private static RenderTexture2D ColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new RlTexture { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>Times a static layer's picture was painted (it should be rare: start, resizes).</summary>

@@ -47,7 +47,8 @@ public static class ArtLibrary
     public static Sprite Get(string name) => Find(name) ?? throw new KeyNotFoundException($"No picture named '{name}'.");
 
     /// <summary>One picture of the catalogue; <paramref name="Border"/> is its nine-slice border in canvas units (left, bottom, right, top).</summary>
-    private sealed record Entry(string Name, Func<Raster> Paint, Vector2? Pivot = null, Vector4 Border = default);
+    /// <remarks><paramref name="Trim"/>: the picture is cut to its painted pixels (see <see cref="PaintedBounds"/>).</remarks>
+    private sealed record Entry(string Name, Func<Raster> Paint, Vector2? Pivot = null, Vector4 Border = default, bool Trim = false);
 
     private static List<Entry> Catalogue()
     {
@@ -99,7 +100,9 @@ public static class ArtLibrary
             list.Add(new($"avatar_{l}_on", () => AvatarPainter.On(l)));
             list.Add(new($"avatar_{l}_off", () => AvatarPainter.Off(l)));
         }
-        foreach (var part in RigPainter.Parts) list.Add(new(part.Name, part.Paint, part.Pivot));
+        // A crowd is mostly rig pieces drawn over each other: each is cut to what it paints, so no
+        // pixel of its transparent margin is filled, many times over, in every frame.
+        foreach (var part in RigPainter.Parts) list.Add(new(part.Name, part.Paint, part.Pivot, Trim: true));
         foreach (var icon in IconPainter.IconNames)
         {
             string n = icon;
@@ -162,11 +165,48 @@ public static class ArtLibrary
         builder.AddSolid("white");
         for (int i = 0; i < items.Count; i++)
         {
-            var canvas = new PixelCanvas(sizes[i].w, sizes[i].h);
-            painted[i].CopyTo(canvas.Pixels, 0);
-            builder.Add(items[i].Name, canvas, items[i].Pivot);
+            var (w, h) = sizes[i];
+            var pivot = items[i].Pivot;
+            var (x0, y0, cw, ch) = items[i].Trim ? PaintedBounds(painted[i], w, h) : (0, 0, w, h);
+            var canvas = new PixelCanvas(cw, ch);
+            for (int row = 0; row < ch; row++)
+                Array.Copy(painted[i], ((y0 + row) * w + x0) * 4, canvas.Pixels, row * cw * 4, cw * 4);
+            if (cw != w || ch != h)
+            {
+                var p = pivot ?? new Vector2(0.5f, 0.5f);
+                // The joint stays on the same painted pixel (pivots run 0…1 from the bottom left).
+                float jx = p.X * w, jy = (1f - p.Y) * h;
+                pivot = new Vector2((jx - x0) / cw, 1f - (jy - y0) / ch);
+            }
+            builder.Add(items[i].Name, canvas, pivot);
         }
         return builder.Build();
+    }
+
+    /// <summary>
+    /// The smallest rectangle holding every pixel with some alpha, widened by one transparent pixel
+    /// on each side where the canvas has it: smooth sampling at the edge then blends with clear
+    /// pixels exactly as it did on the whole canvas, so the picture drawn is the same. The whole
+    /// canvas when nothing is painted.
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height) PaintedBounds(byte[] rgba, int width, int height)
+    {
+        int minX = width, minY = height, maxX = -1, maxY = -1;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (rgba[(y * width + x) * 4 + 3] != 0)
+                {
+                    if (x < minX) minX = x;
+                    if (x > maxX) maxX = x;
+                    if (y < minY) minY = y;
+                    maxY = y;
+                }
+        if (maxX < 0) return (0, 0, width, height);
+        minX = Math.Max(0, minX - 1);
+        minY = Math.Max(0, minY - 1);
+        maxX = Math.Min(width - 1, maxX + 1);
+        maxY = Math.Min(height - 1, maxY + 1);
+        return (minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     /// <summary>Sprites with borders, finer rig pieces and inset solids, made from the atlas's own.</summary>

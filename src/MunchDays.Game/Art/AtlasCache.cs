@@ -67,38 +67,42 @@ public static class AtlasCache
     }
 
     /// <summary>The atlas in the file, or null and why it was refused (null reason: there was no file).</summary>
+    /// <remarks>
+    /// Read through twice from one open handle: once in small pieces for the checksum, then the
+    /// header and the pixels straight into the texture's own array, so the 16 MB are never held twice.
+    /// </remarks>
     public static SpriteAtlas? TryRead(string path, byte[] key, string textureName, out string? refused)
     {
         refused = null;
-        byte[] data;
         try
         {
             if (!File.Exists(path)) return null;
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            refused = $"it could not be read ({e.Message})";
-            return null;
-        }
-        try
-        {
-            return Parse(data, key, textureName, out refused);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            return Parse(file, key, textureName, out refused);
         }
         catch (EndOfStreamException)
         {
             refused = "it ends too soon";
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refused = $"it could not be read ({e.Message})";
+            return null;
+        }
     }
 
-    private static SpriteAtlas? Parse(byte[] data, byte[] key, string textureName, out string? refused)
+    private static SpriteAtlas? Parse(FileStream file, byte[] key, string textureName, out string? refused)
     {
         refused = null;
-        if (data.Length < Magic.Length + 8 || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return Refuse("it is not an atlas cache", out refused);
-        if (BitConverter.ToUInt64(data, data.Length - 8) != Checksum(data.AsSpan(0, data.Length - 8)))
+        long length = file.Length;
+        Span<byte> magic = stackalloc byte[Magic.Length];
+        if (length < Magic.Length + 8 || file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.SequenceEqual(Magic))
+            return Refuse("it is not an atlas cache", out refused);
+        if (StoredChecksum(file, length) != Checksum(file, length - 8))
             return Refuse("its checksum does not match", out refused);
-        using var stream = new MemoryStream(data, Magic.Length, data.Length - Magic.Length - 8, writable: false);
+        file.Position = Magic.Length;
+        using var stream = new BufferedStream(file, 1 << 16);
         var r = new BinaryReader(stream);
         int keyLength = r.ReadInt32();
         if (keyLength != key.Length || !r.ReadBytes(keyLength).AsSpan().SequenceEqual(key)) return Refuse("it was painted by another build of the game", out refused);
@@ -119,9 +123,38 @@ public static class AtlasCache
             parts.Add((name, region, pivot, ppu));
         }
         long bytes = (long)width * height * 4;
-        if (stream.Length - stream.Position != bytes) return Refuse("its pixels are not the size of the texture", out refused);
-        var texture = new Texture2D(textureName, width, height, r.ReadBytes((int)bytes));
+        // The buffered stream's position counts what it has handed on, not what it has read ahead.
+        if (length - 8 - stream.Position != bytes) return Refuse("its pixels are not the size of the texture", out refused);
+        var pixels = new byte[bytes];
+        stream.ReadExactly(pixels);
+        var texture = new Texture2D(textureName, width, height, pixels);
         return SpriteAtlas.FromParts(texture, parts.Select(p => new Sprite(p.name, texture, p.region, p.pivot, p.ppu)));
+    }
+
+    private static ulong StoredChecksum(FileStream file, long length)
+    {
+        Span<byte> tail = stackalloc byte[8];
+        file.Position = length - 8;
+        file.ReadExactly(tail);
+        return BitConverter.ToUInt64(tail);
+    }
+
+    /// <summary>The checksum of the file's first <paramref name="count"/> bytes, read in pieces.</summary>
+    private static ulong Checksum(FileStream file, long count)
+    {
+        // Pieces a multiple of 8 long, so the words fall where they fall over the whole file.
+        var piece = new byte[1 << 16];
+        file.Position = 0;
+        ulong h = Offset;
+        long left = count;
+        while (left > 0)
+        {
+            int n = (int)Math.Min(piece.Length, left);
+            file.ReadExactly(piece, 0, n);
+            h = Checksum(piece.AsSpan(0, n), h);
+            left -= n;
+        }
+        return h;
     }
 
     private static SpriteAtlas? Refuse(string why, out string? refused)
@@ -130,11 +163,12 @@ public static class AtlasCache
         return null;
     }
 
+    private const ulong Offset = 14695981039346656037UL;
+
     /// <summary>64-bit FNV-1a over 8-byte words (the tail byte by byte): cheap for 16 MB and catches any change.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> data)
+    private static ulong Checksum(ReadOnlySpan<byte> data, ulong h = Offset)
     {
         const ulong prime = 1099511628211UL;
-        ulong h = 14695981039346656037UL;
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
         foreach (ulong w in words) h = (h ^ w) * prime;
         for (int i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * prime;
