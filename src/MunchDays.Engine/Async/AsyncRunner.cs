@@ -102,6 +102,21 @@ public sealed class AsyncRunner
         owner.OwnerEpoch++;
     }
 
+    /// <summary>Waits <paramref name="owner"/> owns that have not finished or ended yet (a scan of every pending wait).</summary>
+    public int PendingOwnedBy(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return Owned(updatePhase, owner) + Owned(endOfFramePhase, owner);
+    }
+
+    private static int Owned(PhaseList<FrameOperation> phase, Component owner)
+    {
+        int n = 0;
+        for (int i = 0; i < phase.Count; i++)
+            if (phase[i].IsOwnedBy(owner)) n++;
+        return n;
+    }
+
     /// <summary>Frame phase 6.</summary>
     internal void RunUpdatePhase() => Run(updatePhase);
 

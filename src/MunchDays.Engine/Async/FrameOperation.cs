@@ -58,6 +58,10 @@ internal sealed class FrameOperation
         ownerEpoch = owner.IsActiveAndEnabled ? owner.OwnerEpoch : owner.OwnerEpoch - 1;
     }
 
+    /// <summary>Still pending and still <paramref name="c"/>'s.</summary>
+    internal bool IsOwnedBy(Component c) =>
+        ReferenceEquals(owner, c) && c.OwnerEpoch == ownerEpoch && State == FrameOperationState.Pending;
+
     /// <summary>Tests the wait once; true when it has finished (succeeded, cancelled or faulted).</summary>
     internal bool Tick(Time time)
     {

@@ -13,7 +13,8 @@ public sealed class AutoHide : Component
     public async FrameTask Hide()
     {
         SceneObject.SetActive(true);
-        await FrameAsync.Delay(duration);
+        // Switched off and on again meanwhile, the object has started a new showing: this one ends.
+        await FrameAsync.Delay(duration).OwnedBy(this);
         SceneObject.SetActive(false);
     }
 }

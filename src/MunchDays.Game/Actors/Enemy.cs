@@ -16,11 +16,7 @@ public sealed class Enemy : Character
     public EnemySkeleton? skeleton;
     public bool isHide;
 
-    // Each spawn starts a new life; a leave routine only acts on the life it began in.
-    private int life;
-    private int fadingLife;
     private Action? onFaded;
-    private Func<bool>? fadeStillValid;
 
     protected override void Awake()
     {
@@ -30,12 +26,10 @@ public sealed class Enemy : Character
             isDead = true;
             Runtime.Pools.Recycle(SceneObject);
         };
-        fadeStillValid = () => life == fadingLife && !isDead;
     }
 
     public override void OnInit(int enemyId)
     {
-        life++;
         isHide = false;
         this.enemyId = enemyId;
         if (meshRenderer is not null) FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", Color.White);
@@ -66,19 +60,20 @@ public sealed class Enemy : Character
         if (other.SceneObject.Tag == GameLayers.MainCameraTag && !isHide) OnExitCamera().Forget();
     }
 
+    /// <summary>
+    /// Out of view for 3 s, then fades out over 1 s and goes back to the pool. The wait and the fade
+    /// belong to this enemy: recycled before they are over (eaten, the field cleared), they end.
+    /// </summary>
     public async FrameTask OnExitCamera()
     {
         isHide = true;
-        int myLife = life;
-        await FrameAsync.Delay(3f);
-        if (isDead || life != myLife) return;
+        await FrameAsync.Delay(3f).OwnedBy(this);
         if (meshRenderer is null)
         {
             isDead = true;
             Runtime.Pools.Recycle(SceneObject);
             return;
         }
-        fadingLife = myLife;
-        FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", new Color(1, 1, 1, 0), 1f, onFaded, fadeStillValid);
+        FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", new Color(1, 1, 1, 0), 1f, onFaded, this);
     }
 }

@@ -62,7 +62,7 @@ public sealed class Showcase : Component
                 }
                 return Runtime.Time.GameTime - boostedAt >= 0.5;
             case "wave":
-                return dayManager.spawnCriticalWave is { sec: >= 2, cts: not null };
+                return dayManager.spawnCriticalWave is { sec: >= 2, IsPlaying: true };
             default:
                 return false;
         }

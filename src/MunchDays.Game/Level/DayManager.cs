@@ -30,7 +30,6 @@ public sealed class DayManager : Component
     public Player? player;
     public SpawnCriticalWave? spawnCriticalWave;
     public int dayIndex = 1;
-    public CancellationTokenSource? cts;
     public float minX, maxX, minY, maxY;
 
     public const int WarningSec = 23;
@@ -123,8 +122,6 @@ public sealed class DayManager : Component
     {
         // One countdown at a time: a new one ends the one still running.
         CancelCountdown();
-        var source = new CancellationTokenSource();
-        cts = source;
         while (true)
         {
             if (currentSec <= 0)
@@ -132,8 +129,8 @@ public sealed class DayManager : Component
                 EndDay();
                 return;
             }
-            bool cancelled = await FrameAsync.Delay(1f, source.Token).SuppressCancellation();
-            if (cancelled) return;
+            // The countdown is this component's: cancelling it, or the component going away, ends it here.
+            await FrameAsync.Delay(1f).OwnedBy(this);
             currentSec -= 1;
             ShowCount();
             bool even = dayIndex % 2 == 0;
@@ -253,10 +250,5 @@ public sealed class DayManager : Component
         Daylight();
     }
 
-    private void CancelCountdown() => Cancellation.End(ref cts);
-
-    // The countdown belongs to this component and ends with it.
-    protected override void OnDisable() => CancelCountdown();
-
-    protected override void OnDestroy() => CancelCountdown();
+    private void CancelCountdown() => Runtime.Async.EndAll(this);
 }

@@ -20,7 +20,6 @@ public sealed class SpawnCriticalWave : Component
     public List<Transform> spawnPointList = new();
     public Player? player;
     public List<CriticalWaveConfigData> dataList = new();
-    public CancellationTokenSource? cts;
     public int sec;
     public float minX, maxX, minY, maxY;
     private bool boundsCopied;
@@ -58,13 +57,11 @@ public sealed class SpawnCriticalWave : Component
         Runtime.Haptics.Play(HapticPattern.Warning);
         // A wave still running from an earlier day ends first, so two waves never share one row counter.
         Stop();
-        var source = new CancellationTokenSource();
-        cts = source;
         WaveStarted?.Invoke();
         while (sec < dataList.Count)
         {
-            bool cancelled = await FrameAsync.Delay(1f, source.Token).SuppressCancellation();
-            if (cancelled) return;
+            // Stop, or this component going away, ends the wave here.
+            await FrameAsync.Delay(1f).OwnedBy(this);
             SpawnRow(dataList[sec]);
             sec++;
         }
@@ -87,10 +84,8 @@ public sealed class SpawnCriticalWave : Component
 
     public bool IsInRange(Vector2 pos) => minX <= pos.X && pos.X <= maxX && minY <= pos.Y && pos.Y <= maxY;
 
-    public void Stop() => Cancellation.End(ref cts);
+    /// <summary>A wave is under way: started, not stopped, rows still to come.</summary>
+    public bool IsPlaying => Runtime.Async.PendingOwnedBy(this) > 0;
 
-    // The wave belongs to this component and ends with it.
-    protected override void OnDisable() => Stop();
-
-    protected override void OnDestroy() => Stop();
+    public void Stop() => Runtime.Async.EndAll(this);
 }

@@ -19,8 +19,6 @@ public sealed class SpawnStage : Component
     public List<Transform> spawnPointList = new();
     public Player? player;
     public float minX, maxX, minY, maxY;
-    public List<CancellationTokenSource> ctsList = new();
-    private readonly Stack<CancellationTokenSource> freeSources = new();
     private bool warnedBadSpawn;
     private bool boundsCopied;
 
@@ -60,31 +58,15 @@ public sealed class SpawnStage : Component
             var (level, point) = EnemyRow(enemyConfig, enemyID);
             var pos = DrawPosition();
             SpawnEnemy(enemyID, level, point, pos);
-            var cts = freeSources.Count > 0 ? freeSources.Pop() : new CancellationTokenSource();
-            ctsList.Add(cts);
-            bool cancelled = await FrameAsync.Delay(delay, cts.Token).SuppressCancellation();
-            if (cancelled) return;
-            // A finished wait's source leaves the list, so long stages do not pile them up; an
-            // uncancelled source is reset and reused by the next wait.
-            if (ctsList.Remove(cts))
-            {
-                if (cts.TryReset()) freeSources.Push(cts);
-                else cts.Dispose();
-            }
+            // Stop, or this component going away, ends the loop here.
+            await FrameAsync.Delay(delay).OwnedBy(this);
         }
     }
 
     public bool IsInRange(Vector2 pos) => minX <= pos.X && pos.X <= maxX && minY <= pos.Y && pos.Y <= maxY;
 
-    public void Stop()
-    {
-        foreach (var cts in ctsList)
-        {
-            cts.Cancel();
-            cts.Dispose();
-        }
-        ctsList.Clear();
-    }
+    /// <summary>Ends every spawn loop; a later <see cref="Spawn"/> starts afresh.</summary>
+    public void Stop() => Runtime.Async.EndAll(this);
 
     private Vector2 DrawPosition()
     {

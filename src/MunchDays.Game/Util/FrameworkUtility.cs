@@ -28,36 +28,50 @@ public static partial class FrameworkUtility
         FadeColor(renderer, property, color, duration, OnCompleted, null).Forget();
     }
 
-    /// <summary>As above, but stops without its callback once <paramref name="stillValid"/> says no (an object's life ended).</summary>
-    public static void ChangeColorProp(Renderer renderer, string property, Color color, float duration, Action? OnCompleted, Func<bool>? stillValid)
+    /// <summary>
+    /// As above, for a fade that belongs to <paramref name="owner"/>: once the owner stops running
+    /// (recycled, say) the fade stops where it is, without its callback.
+    /// </summary>
+    public static void ChangeColorProp(Renderer renderer, string property, Color color, float duration, Action? OnCompleted, Component owner)
     {
-        FadeColor(renderer, property, color, duration, OnCompleted, stillValid).Forget();
+        FadeColor(renderer, property, color, duration, OnCompleted, owner).Forget();
     }
 
-    private static async FrameTask FadeColor(Renderer renderer, string property, Color color, float duration, Action? onCompleted, Func<bool>? stillValid)
+    private static async FrameTask FadeColor(Renderer renderer, string property, Color color, float duration, Action? onCompleted, Component? owner)
     {
         if (!renderer.IsAlive) return;
-        var block = RentBlock();
-        renderer.GetPropertyBlock(block);
         int id = PropertyBlock.PropertyToId(property);
-        var start = block.GetColor(id);
+        var start = GetColor(renderer, id);
         float t = 0f;
         var runtime = renderer.Runtime;
         while (true)
         {
             t += duration > 0f ? runtime.Time.DeltaTime / duration : 1f;
-            block.SetColor(id, Color.Lerp(start, color, t));
-            if (renderer.IsAlive) renderer.SetPropertyBlock(block);
-            await FrameAsync.NextFrame();
-            if (stillValid is not null && !stillValid())
-            {
-                ReturnBlock(block);
-                return;
-            }
+            if (renderer.IsAlive) SetColor(renderer, id, Color.Lerp(start, color, t));
+            var frame = FrameAsync.NextFrame();
+            await (owner is null ? frame : frame.OwnedBy(owner));
             if (t >= 1f) break;
         }
-        ReturnBlock(block);
         onCompleted?.Invoke();
+    }
+
+    // A fade holds no block across its frames: one whose owner goes away simply ends, with nothing to hand back.
+    private static Color GetColor(Renderer renderer, int id)
+    {
+        var block = RentBlock();
+        renderer.GetPropertyBlock(block);
+        var c = block.GetColor(id);
+        ReturnBlock(block);
+        return c;
+    }
+
+    private static void SetColor(Renderer renderer, int id, Color color)
+    {
+        var block = RentBlock();
+        renderer.GetPropertyBlock(block);
+        block.SetColor(id, color);
+        renderer.SetPropertyBlock(block);
+        ReturnBlock(block);
     }
 
     // Colour changes run by the hundred when crowds walk off screen: their blocks are reused, not garbage.

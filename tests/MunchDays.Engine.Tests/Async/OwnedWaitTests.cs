@@ -50,6 +50,7 @@ public sealed class OwnedWaitTests : IDisposable
         var owner = NewOwner(parent.Transform);
         var task = Walk(owner, "a", 1f);
         rt.StepFrames(10);
+        Assert.Equal(1, rt.Async.PendingOwnedBy(owner));
         switch (stop)
         {
             case Stop.DisableComponent: owner.Enabled = false; break;
@@ -72,6 +73,7 @@ public sealed class OwnedWaitTests : IDisposable
             Assert.Equal(["a waits"], log);   // neither the code after the await nor its finally runs
         }
         Assert.Equal(0, rt.Async.PendingCount);
+        Assert.Equal(0, rt.Async.PendingOwnedBy(owner));
         Assert.Equal((0, 0), (rt.UnexpectedErrors, unobserved));
     }
 

@@ -62,6 +62,21 @@ public sealed class CriticalWaveTests : IDisposable
         Assert.Equal((2, 8), (Wave.sec, h.LiveEnemies));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wave_ends_with_its_component(bool destroy)
+    {
+        h.Runtime.WithCurrent(Wave.SpawnEnemy);
+        h.Seconds(1.05f);
+        Assert.True(Wave.IsPlaying);
+        h.Runtime.WithCurrent(() => { if (destroy) Wave.Destroy(); else Wave.Enabled = false; });
+        h.Seconds(3f);
+        Assert.Equal((1, 4), (Wave.sec, h.LiveEnemies));
+        Assert.False(Wave.IsPlaying);
+        Assert.Equal(0, h.Runtime.UnexpectedErrors);
+    }
+
     [Fact]
     public void A_draw_outside_the_field_leaves_that_creature_out_without_drawing_again()
     {

@@ -148,6 +148,24 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
+    public void A_fade_from_an_earlier_life_stops_when_the_enemy_is_eaten_and_never_recycles_the_respawned_one()
+    {
+        var e = Leaver();
+        h.StepUntil(() => e.isHide, 3f);
+        h.Seconds(3.5f);
+        Assert.InRange(Alpha(e), 0.05f, 0.95f);   // half way through the fade
+        h.Runtime.WithCurrent(e.Dead);
+        var again = h.SpawnEnemy(2, 1, 1, new Vector2(0, 2));
+        Assert.Same(e, again);
+        again.SetDirection(Vector2.Zero);
+        h.Seconds(2f);
+        Assert.False(again.isDead);
+        Assert.True(again.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Alpha(again), 3);
+        Assert.Equal(0, h.Runtime.Async.PendingOwnedBy(again));
+    }
+
+    [Fact]
     public void A_faded_enemy_respawns_fully_opaque()
     {
         var e = Leaver();

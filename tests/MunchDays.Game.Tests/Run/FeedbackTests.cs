@@ -63,6 +63,15 @@ public sealed class FeedbackTests : IDisposable
         Assert.True(obj.ActiveSelf);
         h.Seconds(0.2f);
         Assert.False(obj.ActiveSelf);
+
+        // Switched off early and on again, it shows for its whole duration from then.
+        h.Runtime.WithCurrent(() => obj.SetActive(true));
+        h.Seconds(0.3f);
+        h.Runtime.WithCurrent(() => { obj.SetActive(false); obj.SetActive(true); });
+        h.Seconds(0.4f);
+        Assert.True(obj.ActiveSelf);
+        h.Seconds(0.2f);
+        Assert.False(obj.ActiveSelf);
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public sealed class SpawnTests : IDisposable
     {
         Run((1, 0.5f));
         h.Seconds(5f);
-        Assert.Single(h.Level.spawnStage!.ctsList);
+        Assert.Equal(1, h.Runtime.Async.PendingOwnedBy(h.Level.spawnStage!));
         Run((3, 5f));
         Assert.Equal(1, Live(3));
         int ones = Live(1);
