@@ -26,6 +26,28 @@ public class ExecutableTests
         Assert.Equal(0, root.GetProperty("unexpectedErrors").GetInt32());
     }
 
+    [LinuxFact]
+    public void Without_data_dir_the_save_goes_to_MUNCHDAYS_DATA_DIR_else_to_MunchDays_in_the_xdg_data_home()
+    {
+        using var home = new TempDirectory();
+        string fromEnv = home.File("from-env");
+        void Env(IDictionary<string, string?> e, string? dataDir)
+        {
+            e["HOME"] = home.Path;
+            e.Remove("XDG_DATA_HOME");
+            if (dataDir is null) e.Remove("MUNCHDAYS_DATA_DIR");
+            else e["MUNCHDAYS_DATA_DIR"] = dataDir;
+        }
+
+        var r = GameProcess.Run(["--headless", "--frames", "30"], env: e => Env(e, fromEnv));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("Quit after 30 frames", File.ReadAllText(Path.Combine(fromEnv, "munchdays.log")));
+
+        r = GameProcess.Run(["--headless", "--frames", "30"], env: e => Env(e, null));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("Quit after 30 frames", File.ReadAllText(Path.Combine(home.Path, ".local", "share", "MunchDays", "munchdays.log")));
+    }
+
     [Fact]
     public void Twenty_minutes_of_autoplay_live_through_the_days_without_errors_and_with_a_bounded_field()
     {

@@ -18,7 +18,7 @@ public sealed class CommandLineParser
 
     public static CommandLineParser CreateDefault() => new CommandLineParser()
         .Switch("--help", "Show this list of options and exit.", _ => { })
-        .Value("--data-dir", "DIR", $"Keep the save and log files in DIR (default: ${Engine.Storage.DataDirectory.EnvironmentVariable}, else the user's data folder).",
+        .Value("--data-dir", "DIR", $"Keep the save and log files in DIR (default: ${Hosting.HostLauncher.DataDirectoryVariable}, else the user's data folder).",
             (o, v) => o.DataDirectory = NotEmpty("--data-dir", v))
         .Value("--seed", "N", "Seed the random numbers with N (any integer) for a repeatable run.",
             (o, v) => o.Seed = Integer("--seed", v))

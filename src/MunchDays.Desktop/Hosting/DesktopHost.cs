@@ -73,6 +73,7 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
                 Seed = Seed,
                 FixedStep = null,
                 DataDirectory = DataDirectory,
+                ApplicationName = HostLauncher.AppName,
                 Logger = Log,
             });
         }

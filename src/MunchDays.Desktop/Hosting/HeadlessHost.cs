@@ -22,6 +22,7 @@ public sealed class HeadlessHost(DesktopOptions options, Logger log, string data
         Seed = Seed,
         FixedStep = FrameStep,
         DataDirectory = DataDirectory,
+        ApplicationName = HostLauncher.AppName,
         Logger = Log,
     });
 

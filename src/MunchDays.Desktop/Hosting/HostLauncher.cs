@@ -8,6 +8,8 @@ namespace MunchDays.Desktop.Hosting;
 public static class HostLauncher
 {
     public const string AppName = "MunchDays";
+    /// <summary>Environment variable that overrides the data directory.</summary>
+    public const string DataDirectoryVariable = "MUNCHDAYS_DATA_DIR";
     public const string LogFileName = "munchdays.log";
 
     public static int Run(DesktopOptions options)
@@ -15,7 +17,7 @@ public static class HostLauncher
         string dataDirectory;
         try
         {
-            dataDirectory = DataDirectory.Resolve(AppName, options.DataDirectory);
+            dataDirectory = DataDirectory.Resolve(AppName, DataDirectoryVariable, options.DataDirectory);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {

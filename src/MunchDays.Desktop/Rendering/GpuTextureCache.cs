@@ -13,6 +13,9 @@ public sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Frames a texture may go unused before its GPU copy is released (about 10 s at 60 fps).</summary>
     public const int EvictAfterFrames = 600;
 
+    /// <summary>Released pixels from this size on are handed back to the system at once (only the atlas is that large).</summary>
+    public const int ReturnNowBytes = 4 << 20;
+
     private readonly Dictionary<int, GpuTexture> entries = new();
     private readonly List<int> stale = new();
     private long frame;
@@ -34,8 +37,12 @@ public sealed unsafe class GpuTextureCache : IDisposable
             e = new GpuTexture { Handle = Upload(texture), Revision = texture.Revision, Smooth = texture.Smooth, Kept = texture.ReleaseAfterUpload };
             ApplyFilter(e.Handle, e.Smooth);
             entries.Add(texture.Id, e);
-            // The GPU copy is the only one from now on (the atlas: 16 MiB not held twice).
+            // The GPU copy is the only one from now on (the atlas: 13 MiB not held twice).
+            int bytes = texture.Pixels.Length;
             texture.ReleasePixels();
+            // Pixels that size would otherwise stay with the process until the heap next shrinks,
+            // whenever that is: one compacting collection now gives them back to the system.
+            if (texture.PixelsReleased && bytes >= ReturnNowBytes) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         else
         {

@@ -40,7 +40,7 @@ public sealed class Runtime : IDisposable
             Random = new GameRandom(options.Seed);
             inputBackend = options.Input;
             Input = new InputState { Backend = inputBackend };
-            Storage = new FileStorage(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "munchdays-" + Guid.NewGuid().ToString("N")));
+            Storage = new FileStorage(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), TempFolderPrefix(options.ApplicationName) + Guid.NewGuid().ToString("N")));
             Lifecycle = new Lifecycle(this);
             Scenes = new SceneManager(this);
             Physics = new Physics2DWorld(this);
@@ -65,6 +65,13 @@ public sealed class Runtime : IDisposable
     public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
 
     public static bool HasCurrent => current is not null;
+
+    /// <summary>"name-" in lower case for a temporary folder; only letters, digits, '-' and '_' are kept, so the name cannot reach outside the temp folder.</summary>
+    internal static string TempFolderPrefix(string? applicationName)
+    {
+        var name = new string((applicationName ?? "").Where(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_').ToArray()).ToLowerInvariant();
+        return (name.Length == 0 ? "app" : name) + "-";
+    }
 
     public Logger Log { get; }
     public Time Time { get; }

@@ -15,5 +15,7 @@ public sealed class RuntimeOptions
     public float? FixedStep { get; init; }
     /// <summary>Persistent data directory; a temporary one when null.</summary>
     public string? DataDirectory { get; init; }
+    /// <summary>What the application calls itself; names the temporary data directory.</summary>
+    public string ApplicationName { get; init; } = "app";
     public Diagnostics.Logger? Logger { get; init; }
 }

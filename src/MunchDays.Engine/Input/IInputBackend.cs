@@ -5,6 +5,6 @@ public interface IInputBackend
 {
     void Poll(InputState state);
 
-    /// <summary>What the player presses for a game key, as a key cap reads ("P", "Enter"); null when nothing is bound to it.</summary>
+    /// <summary>What the user presses for a key, as a key cap reads ("P", "Enter"); null when nothing is bound to it.</summary>
     string? KeyLabel(Key key) => key.ToString();
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MunchDays.Engine.Input;
 
 /// <summary>
-/// What the player is doing this frame. A backend fills it once per frame (phase 2); tests and the
+/// What the user is doing this frame. A backend fills it once per frame (phase 2); tests and the
 /// autoplay bot may write it directly. Pointer coordinates are screen pixels, origin top-left.
 /// </summary>
 public sealed class InputState
@@ -26,10 +26,10 @@ public sealed class InputState
 
     public bool HasFocus { get; set; } = true;
 
-    /// <summary>Where the keys come from; it names them for the player (key lists follow a remapped key).</summary>
+    /// <summary>Where the keys come from; it names them for the user (key lists follow a remapped key).</summary>
     internal IInputBackend? Backend { get; set; }
 
-    /// <summary>What the player presses for a game key ("P", "Enter"), or null when nothing is bound to it.</summary>
+    /// <summary>What the user presses for a key ("P", "Enter"), or null when nothing is bound to it.</summary>
     public string? KeyLabel(Key key) => Backend is null ? key.ToString() : Backend.KeyLabel(key);
 
     /// <summary>Sets the held state of the pointer for this frame; down/up edges derive from the last frame.</summary>
@@ -45,7 +45,7 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => held[(int)key] && !wasHeld[(int)key];
     public bool GetKeyUp(Key key) => !held[(int)key] && wasHeld[(int)key];
 
-    /// <summary>Some key is held this frame (the player is at the controls), even keys that cancel each other out.</summary>
+    /// <summary>Some key is held this frame (the user is at the controls), even keys that cancel each other out.</summary>
     public bool AnyKeyHeld { get; private set; }
 
     /// <summary>Back key (Escape) went down this frame.</summary>

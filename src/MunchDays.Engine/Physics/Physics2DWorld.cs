@@ -6,7 +6,7 @@ namespace MunchDays.Engine.Physics;
 /// <summary>
 /// Trigger contacts between 2D colliders, diffed once per frame. Colliders are grouped by layer and
 /// only layer pairs that collide are tested, so a crowd on a layer that ignores itself costs one test
-/// per member and other collider (the player, the camera box), made while the member is refreshed.
+/// per member and collider of a small layer (a lone body, a camera's view box), made while the member is refreshed.
 /// Each collider keeps its own small contact array; a pair seen this step is stamped, an unstamped
 /// pair has ended. Callbacks run after the diff, so they may activate, deactivate or move anything.
 /// </summary>
@@ -45,11 +45,8 @@ public sealed class Physics2DWorld
             collisionMask[i] = uint.MaxValue;
             layerNames[i] = "";
         }
+        // The application names the others (SetLayerName); only the layer everything starts on has a name of its own.
         layerNames[0] = "Default";
-        layerNames[1] = "TransparentFX";
-        layerNames[2] = "Ignore Raycast";
-        layerNames[4] = "Water";
-        layerNames[5] = "UI";
     }
 
     /// <summary>Colliders currently taking part in contacts.</summary>
@@ -159,7 +156,7 @@ public sealed class Physics2DWorld
         PairTestsLastStep = 0;
         if (layersChanged) MoveLayerChangers();
         Array.Clear(finalized);
-        // Small layers (the player, the camera) first; each crowded layer is then refreshed, tested against
+        // Small layers (a lone body, a camera box) first; each crowded layer is then refreshed, tested against
         // them and, when they are all it collides with, closed, in one visit per collider.
         for (int layer = 0; layer < LayerCount; layer++)
             if (collisionMask[layer] != 0 && buckets[layer].Count <= SweepThreshold) RefreshBucket(buckets[layer]);
@@ -346,7 +343,7 @@ public sealed class Physics2DWorld
     /// <summary>Records that the pair overlaps this step; a pair not touching before queues an enter.</summary>
     internal void Touch(Collider2D a, Collider2D b)
     {
-        // Look the pair up on the side with fewer contacts: the camera may touch thousands, an enemy two.
+        // Look the pair up on the side with fewer contacts: a camera's view box may touch thousands, a crowd member two.
         var x = a.ContactCount <= b.ContactCount ? a : b;
         var y = x == a ? b : a;
         var entries = x.Contacts;

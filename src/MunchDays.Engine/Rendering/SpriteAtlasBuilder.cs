@@ -89,7 +89,11 @@ public sealed class SpriteAtlasBuilder
         return new SpriteAtlas(texture, sprites);
     }
 
-    /// <summary>Tries power-of-two widths from small to large; the first whose shelves fit wins.</summary>
+    /// <summary>
+    /// Tries power-of-two widths from small to large; the first whose shelves fit wins. The height is
+    /// only what the shelves use (a multiple of four): rounding it up to a power of two left a
+    /// sixth of the game's atlas empty, in memory twice until the upload.
+    /// </summary>
     private (int width, int height, (int x, int y)[] places) Pack(List<Entry> order)
     {
         long area = 0;
@@ -112,9 +116,7 @@ public sealed class SpriteAtlasBuilder
                 x += w;
                 shelf = Math.Max(shelf, h);
             }
-            int used = y + shelf;
-            int height = 64;
-            while (height < used) height *= 2;
+            int height = Math.Max(4, (y + shelf + 3) & ~3);
             if (height <= MaxSize) return (width, height, places);
         }
         throw new InvalidOperationException($"Atlas {Name} does not fit in {MaxSize}×{MaxSize} pixels.");

@@ -5,7 +5,7 @@ namespace MunchDays.Engine.Skeleton;
 /// <summary>
 /// The meshes of one animation played alone, worked out once on a grid of <see cref="FramesPerSecond"/>
 /// poses a second and shared by every skeleton of the same data: a crowd running the same loop
-/// poses each grid point once instead of every creature posing itself. Filled as the poses are first
+/// poses each grid point once instead of every skeleton posing itself. Filled as the poses are first
 /// asked for.
 /// </summary>
 internal sealed class PoseCache

@@ -12,6 +12,11 @@ namespace MunchDays.Engine.Skeleton;
 public sealed class SkeletonAnimation : Component
 {
     private SkeletonData? built;
+    // The shared poses last shown and what they are of: a crowd steps many times a second, and
+    // each step would otherwise look them up by animation.
+    private PoseCache? poses;
+    private SkeletonData? posesData;
+    private Animation? posesAnimation;
 
     public SkeletonData? SkeletonData { get; set; }
     /// <summary>The renderer the pose is drawn by; when not set, the one on the same object.</summary>
@@ -111,7 +116,14 @@ public sealed class SkeletonAnimation : Component
         if (e is null || e.MixingFrom is not null || e.Alpha != 1f) return false;
         var scale = RootScale;
         if (scale.X != scale.Y || scale.X <= 0f) return false;
-        built!.PosesOf(e.Animation).Show(e.AnimationTime, e.Loop, MeshRenderer, scale.X);
+        var animation = e.Animation;
+        if (!ReferenceEquals(animation, posesAnimation) || !ReferenceEquals(built, posesData))
+        {
+            poses = built!.PosesOf(animation);
+            posesData = built;
+            posesAnimation = animation;
+        }
+        poses!.Show(e.AnimationTime, e.Loop, MeshRenderer, scale.X);
         return true;
     }
 

@@ -1,20 +1,20 @@
 namespace MunchDays.Engine.Storage;
 
-/// <summary>Where the game keeps its save and log files, by the conventions of each OS.</summary>
+/// <summary>Where an application keeps its save and log files, by the conventions of each OS.</summary>
 public static class DataDirectory
 {
-    /// <summary>Environment variable that overrides the data directory.</summary>
-    public const string EnvironmentVariable = "MUNCHDAYS_DATA_DIR";
-
     /// <summary>
-    /// The directory to use: an explicit override, then the environment variable, then the OS default
+    /// The directory to use: an explicit override, then the host's environment variable
+    /// (<paramref name="environmentVariable"/>), then the OS default for <paramref name="appName"/>
     /// (XDG data home on Linux, %APPDATA% on Windows, Application Support on macOS).
     /// </summary>
-    public static string Resolve(string appName, string? overrideDir = null, Func<string, string?>? env = null)
+    public static string Resolve(string appName, string environmentVariable, string? overrideDir = null, Func<string, string?>? env = null)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(environmentVariable);
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var fromEnv = env(EnvironmentVariable);
+        var fromEnv = env(environmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
         return Path.Combine(PlatformDefault(env), appName);
     }

@@ -94,13 +94,13 @@ public sealed class FocusNavigator
                 if (CanFocus(back) && ScopeOf(back) == top) Focused = back;
             }
             defaultWasUp = UsableDefault(top) is not null;
-            // A direction still held when a panel comes up (the player was steering) waits to be let go:
+            // A direction still held when a panel comes up (the user was steering) waits to be let go:
             // it must not carry the focus off the default (Revive onto the way home).
             heldDirection = top is not null && top.ArrowsNavigate ? HeldDirection(input) : Direction.None;
             heldSinceOpen = heldDirection != Direction.None;
         }
         if (Focused is not null && (!CanFocus(Focused) || ScopeOf(Focused) != top)) Focused = null;
-        // A default that comes up while the scope is open (a held bomb appearing) takes the focus.
+        // A default that comes up while the scope is open (a button switched on later) takes the focus.
         bool defaultUp = UsableDefault(top) is not null;
         if (defaultUp && !defaultWasUp) Focused = null;
         defaultWasUp = defaultUp;

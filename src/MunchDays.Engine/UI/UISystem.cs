@@ -283,7 +283,7 @@ public sealed class UISystem
     // ---- taps made by code (the focused control's press, the autoplay bot) ----------------------
 
     /// <summary>
-    /// Taps the centre of <paramref name="target"/>'s rectangle as a player would: press, release
+    /// Taps the centre of <paramref name="target"/>'s rectangle as a user would: press, release
     /// and click go to it now, but only if a tap there would reach it (active, interactable, not
     /// covered, not under a canvas group that lets touches through). Returns whether it did.
     /// </summary>

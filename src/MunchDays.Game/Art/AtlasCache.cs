@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using MunchDays.Engine.Rendering;
 
@@ -20,13 +19,17 @@ public static class AtlasCache
     private const int MaxSprites = 10_000;
     private const int MaxName = 200;
 
-    /// <summary>The key of a catalogue: the build of the code that paints it and the pictures' names, hashed.</summary>
+    /// <summary>
+    /// The key of a catalogue: the build of the code that paints it and the pictures' names, hashed
+    /// with the file's own checksum. It tells builds apart and guards nothing (anyone can work it
+    /// out), so no cryptographic hash is needed, nor the start-up time of loading one.
+    /// </summary>
     public static byte[] Key(IEnumerable<string> names)
     {
         var text = new StringBuilder();
         text.Append(typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId).Append('\n');
         foreach (var n in names) text.Append(n).Append('\n');
-        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        return BitConverter.GetBytes(Checksum(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     /// <summary>Writes the atlas (a temporary file renamed over the old one, so a crash leaves one or the other).</summary>

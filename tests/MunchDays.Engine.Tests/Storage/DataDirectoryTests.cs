@@ -1,3 +1,4 @@
+using MunchDays.Engine.Core;
 using MunchDays.Engine.Storage;
 
 namespace MunchDays.Engine.Tests.Storage;
@@ -10,9 +11,11 @@ public sealed class DataDirectoryTests
     [Fact]
     public void The_command_line_wins_over_the_environment_which_wins_over_the_os_default()
     {
-        var env = Env((DataDirectory.EnvironmentVariable, "/tmp/from-env"), ("HOME", "/home/p"), ("XDG_DATA_HOME", "/home/p/.data"));
-        Assert.Equal(Path.GetFullPath("/tmp/from-cli"), DataDirectory.Resolve("MunchDays", "/tmp/from-cli", env));
-        Assert.Equal(Path.GetFullPath("/tmp/from-env"), DataDirectory.Resolve("MunchDays", null, env));
+        var env = Env(("SOME_APP_DATA", "/tmp/from-env"), ("OTHER_APP_DATA", "/tmp/not-ours"), ("HOME", "/home/p"), ("XDG_DATA_HOME", "/home/p/.data"));
+        Assert.Equal(Path.GetFullPath("/tmp/from-cli"), DataDirectory.Resolve("SomeApp", "SOME_APP_DATA", "/tmp/from-cli", env));
+        Assert.Equal(Path.GetFullPath("/tmp/from-env"), DataDirectory.Resolve("SomeApp", "SOME_APP_DATA", null, env));
+        // Only the host's own variable counts; without it, the OS default under the host's name.
+        if (OperatingSystem.IsLinux()) Assert.Equal("/home/p/.data/SomeApp", DataDirectory.Resolve("SomeApp", "THIRD_APP_DATA", null, env));
     }
 
     [Theory]
@@ -24,5 +27,18 @@ public sealed class DataDirectoryTests
         var vars = xdg is null ? Env() : Env(("XDG_DATA_HOME", xdg));
         string expected = used ? xdg! : Path.Combine("/home/p", ".local", "share");
         Assert.Equal(expected, DataDirectory.XdgDataHome("/home/p", vars));
+    }
+
+    [Theory]
+    [InlineData("MunchDays", "munchdays-")]
+    [InlineData("../../etc/Some App", "etcsomeapp-")]
+    [InlineData("", "app-")]
+    public void Without_a_data_directory_a_runtime_uses_a_temporary_one_named_for_the_application(string name, string prefix)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1f / 60f, ApplicationName = name });
+        var path = runtime.Storage.DataPath;
+        Assert.Equal(Path.GetTempPath().TrimEnd(Path.DirectorySeparatorChar), Path.GetDirectoryName(path));
+        Assert.StartsWith(prefix, Path.GetFileName(path));
+        Assert.Equal(prefix.Length + 32, Path.GetFileName(path).Length);
     }
 }
