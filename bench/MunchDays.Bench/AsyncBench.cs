@@ -18,6 +18,7 @@ public class AsyncBench
 
     private Runtime empty = null!;
     private Runtime pending = null!;
+    private Runtime owned = null!;
     private Runtime resuming = null!;
     private Runtime churn = null!;
     private Action startChurn = null!;
@@ -28,18 +29,24 @@ public class AsyncBench
         empty = NewRuntime();
         pending = NewRuntime();
         for (int i = 0; i < Routines; i++) WaitLong(pending).Forget();
+        owned = NewRuntime();
+        var holders = owned.WithResult(() => Enumerable.Range(0, 100).Select(i => new SceneObject("holder" + i).AddComponent<Holder>()).ToArray());
+        for (int i = 0; i < Routines; i++) WaitLongOwned(owned, holders[i % holders.Length]).Forget();
+        if (holders.Sum(owned.Async.PendingOwnedBy) != Routines)
+            throw new InvalidOperationException("The owned waits are not all pending under their holders.");
         resuming = NewRuntime();
         for (int i = 0; i < Routines; i++) EveryFrame(resuming).Forget();
         churn = NewRuntime();
         startChurn = StartChurn;
         for (int i = 0; i < 10; i++) ChurnFrame();   // fill the pools
-        foreach (var rt in new[] { empty, pending, resuming }) rt.StepFrames(10);
+        foreach (var rt in new[] { empty, pending, owned, resuming }) rt.StepFrames(10);
+        if (owned.Async.PendingCount != Routines) throw new InvalidOperationException("Owned waits ended while their holders ran.");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        foreach (var rt in new[] { empty, pending, resuming, churn }) rt.Dispose();
+        foreach (var rt in new[] { empty, pending, owned, resuming, churn }) rt.Dispose();
     }
 
     [Benchmark(Baseline = true)]
@@ -48,6 +55,10 @@ public class AsyncBench
     /// <summary>10,000 routines each waiting a long game-time delay: every wait is tested each frame.</summary>
     [Benchmark]
     public void PendingGameTimeWaits10k() => pending.Step();
+
+    /// <summary>The same, each wait owned by one of 100 running components (its owner is checked too).</summary>
+    [Benchmark]
+    public void PendingOwnedWaits10k() => owned.Step();
 
     /// <summary>10,000 routines that resume every frame and wait again (pooled operations recycled each frame).</summary>
     [Benchmark]
@@ -70,6 +81,10 @@ public class AsyncBench
     }
 
     private static async FrameTask WaitLong(Runtime rt) => await rt.Async.Delay(1e7f);
+
+    private static async FrameTask WaitLongOwned(Runtime rt, Holder holder) => await rt.Async.Delay(1e7f).OwnedBy(holder);
+
+    private sealed class Holder : Component { }
 
     private static async FrameTask EveryFrame(Runtime rt)
     {

@@ -133,6 +133,13 @@ internal sealed class FrameOperation
         return State != FrameOperationState.Pending;
     }
 
+    /// <summary>Registers the continuation of an awaiter of <paramref name="op"/>; a default wait has none and runs on at once.</summary>
+    internal static void Await(FrameOperation? op, int version, Action c, FrameTaskSource? awaiting)
+    {
+        if (op is null) c();
+        else op.OnCompleted(c, version, awaiting);
+    }
+
     /// <param name="awaiting">The routine that awaits, when it is a <see cref="FrameTask"/> routine.</param>
     internal void OnCompleted(Action c, int version, FrameTaskSource? awaiting = null)
     {

@@ -23,15 +23,7 @@ public readonly struct SuppressedFrameWait : ICriticalNotifyCompletion
 
     public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
 
-    public void UnsafeOnCompleted(Action continuation)
-    {
-        if (op is null) continuation();
-        else op.OnCompleted(continuation, version);
-    }
+    public void UnsafeOnCompleted(Action continuation) => FrameOperation.Await(op, version, continuation, null);
 
-    internal void OnCompleted(Action continuation, FrameTaskSource awaiting)
-    {
-        if (op is null) continuation();
-        else op.OnCompleted(continuation, version, awaiting);
-    }
+    internal void OnCompleted(Action continuation, FrameTaskSource awaiting) => FrameOperation.Await(op, version, continuation, awaiting);
 }

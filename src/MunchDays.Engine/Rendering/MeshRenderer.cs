@@ -343,15 +343,8 @@ public sealed class MeshRenderer : Renderer
             // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
             float wpx = w * ppu, hpx = h * ppu;
             float ox = fx * wpx, oy = (1f - fy) * hpx;
-            ref var c = ref system.Emit(order, RenderCommandKind.Quad, sprite.Texture);
-            c.Texture = sprite.Texture;
-            c.Source = sprite.Region;
-            c.Dest = new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx);
-            c.Origin = new Vector2(ox, oy);
-            c.Rotation = -degrees;
-            c.Color = Tint(p.Color, tint);
-            c.FlipX = flipX;
-            c.FlipY = flipY;
+            system.EmitQuad(order, sprite.Texture, sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
+                new Vector2(ox, oy), -degrees, Tint(p.Color, tint), flipX, flipY);
             drawn = true;
         }
         return drawn;

@@ -62,15 +62,8 @@ internal struct QuadGeometry
         float ppu = view.PixelsPerUnit;
         float wpx = Width * ppu, hpx = Height * ppu;
         float ox = Fx * wpx, oy = (1f - Fy) * hpx;
-        ref var c = ref system.Emit(sortingOrder, RenderCommandKind.Quad, texture);
-        c.Texture = texture;
-        c.Source = region;
-        c.Dest = new RectF(view.ScreenX(PivotX) - ox, view.ScreenY(PivotY) - oy, wpx, hpx);
-        c.Origin = new Vector2(ox, oy);
-        c.Rotation = -Degrees;
-        c.Color = color;
-        c.FlipX = FlipX;
-        c.FlipY = FlipY;
+        system.EmitQuad(sortingOrder, texture, region, new RectF(view.ScreenX(PivotX) - ox, view.ScreenY(PivotY) - oy, wpx, hpx),
+            new Vector2(ox, oy), -Degrees, color, FlipX, FlipY);
         return true;
     }
 }

@@ -24,6 +24,35 @@ public sealed class RenderList
 
     public void Add(in RenderCommand command) => Add() = command;
 
+    /// <summary>
+    /// Adds a textured quad. Every field is written here, the ones a quad does not use cleared, so
+    /// the reused slot needs no clearing first (the world's crowd adds thousands of these a frame).
+    /// </summary>
+    internal void AddQuad(Texture2D? texture, in RectF source, in RectF dest, System.Numerics.Vector2 origin, float rotation, Core.Color color, bool flipX, bool flipY)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref var c = ref items[Count++];
+        c.Kind = RenderCommandKind.Quad;
+        c.Texture = texture;
+        c.Source = source;
+        c.Dest = dest;
+        c.Origin = origin;
+        c.Rotation = rotation;
+        c.Color = color;
+        c.FlipX = flipX;
+        c.FlipY = flipY;
+        c.Text = null;
+        c.TextBuffer = null;
+        c.FontSize = 0f;
+        c.Alignment = default;
+        c.Font = default;
+        c.OutlineWidth = 0f;
+        c.OutlineColor = default;
+        c.Clip = default;
+        c.Layer = null;
+        c.LayerVersion = 0;
+    }
+
     /// <summary>The backing array (valid up to <see cref="Count"/>).</summary>
     internal RenderCommand[] Storage => items;
 

@@ -113,6 +113,13 @@ public sealed class RenderSystem
         return ref c;
     }
 
+    /// <summary>Adds a world quad with its sort key, every field given.</summary>
+    internal void EmitQuad(int sortingOrder, Texture2D texture, in RectF source, in RectF dest, System.Numerics.Vector2 origin, float rotation, Color color, bool flipX, bool flipY)
+    {
+        emitSorter.Add(RenderSorter.Key(sortingOrder, RenderCommandKind.Quad, texture));
+        emitList.AddQuad(texture, source, dest, origin, rotation, color, flipX, flipY);
+    }
+
     /// <summary>Frame phase 10.</summary>
     internal void Render()
     {

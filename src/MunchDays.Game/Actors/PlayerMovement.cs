@@ -1,7 +1,7 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.UI;
-using MunchDays.Game.Flow;
+using MunchDays.Game.Config;
 
 namespace MunchDays.Game.Actors;
 
@@ -15,7 +15,12 @@ public sealed class PlayerMovement : Component
     public Transform? rtfLevel;
     public float moveSpeed;
     public bool canMove;
-    public float minX, maxX, minY, maxY;
+    /// <summary>The play field, the one the scene was composed with; the bounds below read it.</summary>
+    public FieldLayout fieldLayout = FieldLayout.Default;
+    public float minX => fieldLayout.MinX;
+    public float maxX => fieldLayout.MaxX;
+    public float minY => fieldLayout.MinY;
+    public float maxY => fieldLayout.MaxY;
     public float timeRelease;
 
     /// <summary>Keyboard, gamepad or bot steering counts as a held pointer, through the joystick's external axes.</summary>
@@ -38,15 +43,6 @@ public sealed class PlayerMovement : Component
     }
 
     public void BuffSpeed(float percen) => moveSpeed = (percen + 1f) * defaultSpeed;
-
-    protected override void Start()
-    {
-        var gm = GameManager.Instance!;
-        minX = gm.minX;
-        maxX = gm.maxX;
-        minY = gm.minY;
-        maxY = gm.maxY;
-    }
 
     protected override void LateUpdate()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
+using MunchDays.Game.Config;
 using MunchDays.Game.Flow;
 using MunchDays.Game.Level;
 using MunchDays.Game.UI;
@@ -37,7 +38,12 @@ public sealed class AutoplayBot : Component
     public List<Transform> spawnPoints = new();
     public float spawnAvoidRadius = 2.4f;
     public float spawnAvoidWeight = 4f;
-    public float minX, maxX, minY, maxY;
+    /// <summary>The play field, the one the scene was composed with; the bounds below read it.</summary>
+    public FieldLayout fieldLayout = FieldLayout.Default;
+    public float minX => fieldLayout.MinX;
+    public float maxX => fieldLayout.MaxX;
+    public float minY => fieldLayout.MinY;
+    public float maxY => fieldLayout.MaxY;
 
     private double nextTap;
     private double resultSeen = -1;

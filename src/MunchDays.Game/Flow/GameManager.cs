@@ -1,6 +1,7 @@
 using MunchDays.Engine.Tweens;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
+using MunchDays.Game.Config;
 using MunchDays.Game.Data;
 using MunchDays.Game.Level;
 using MunchDays.Game.Util;
@@ -14,7 +15,12 @@ namespace MunchDays.Game.Flow;
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
-    public float minX = -8f, maxX = 8f, minY = -4.5f, maxY = 4.5f;
+    /// <summary>The play field, the one the scene was composed with; the bounds below read it.</summary>
+    public FieldLayout fieldLayout = FieldLayout.Default;
+    public float minX => fieldLayout.MinX;
+    public float maxX => fieldLayout.MaxX;
+    public float minY => fieldLayout.MinY;
+    public float maxY => fieldLayout.MaxY;
     public Player? player;
     public float timeScale = 1f;
     public bool isPause;

@@ -5,7 +5,7 @@ using MunchDays.Engine.Rendering;
 using MunchDays.Engine.Tweens;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Actors;
-using MunchDays.Game.Flow;
+using MunchDays.Game.Config;
 
 namespace MunchDays.Game.Level;
 
@@ -30,7 +30,12 @@ public sealed class DayManager : Component
     public Player? player;
     public SpawnCriticalWave? spawnCriticalWave;
     public int dayIndex = 1;
-    public float minX, maxX, minY, maxY;
+    /// <summary>The play field, the one the scene was composed with; the bounds below read it.</summary>
+    public FieldLayout fieldLayout = FieldLayout.Default;
+    public float minX => fieldLayout.MinX;
+    public float maxX => fieldLayout.MaxX;
+    public float minY => fieldLayout.MinY;
+    public float maxY => fieldLayout.MaxY;
 
     public const int WarningSec = 23;
     public const int WaveSec = 20;
@@ -42,7 +47,6 @@ public sealed class DayManager : Component
 
     private enum Phase { Idle, Counting, Night, Opening }
     private Phase phase;
-    private bool boundsCopied;
     private Action? onNightClosed, onDayOpened;
 
     /// <summary>A day's countdown (re)started; the argument is the day number.</summary>
@@ -83,16 +87,6 @@ public sealed class DayManager : Component
         imgCover?.SceneObject.SetActive(false);
     }
 
-    protected override void Start() => CopyBounds();
-
-    private void CopyBounds()
-    {
-        if (boundsCopied) return;
-        boundsCopied = true;
-        var gm = GameManager.Instance!;
-        (minX, maxX, minY, maxY) = (gm.minX, gm.maxX, gm.minY, gm.maxY);
-    }
-
     public void OnInit(List<Transform> spawnPointList, SpawnCriticalWave? spawnCriticalWave, Player player)
     {
         this.spawnPointList = spawnPointList;
@@ -108,7 +102,6 @@ public sealed class DayManager : Component
 
     public void ContinuteDay()
     {
-        CopyBounds();
         currentSec = secPerDay;
         ShowCount();
         phase = Phase.Counting;

@@ -4,7 +4,6 @@ using MunchDays.Engine.Core;
 using MunchDays.Engine.Haptics;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Config;
-using MunchDays.Game.Flow;
 
 namespace MunchDays.Game.Level;
 
@@ -21,8 +20,12 @@ public sealed class SpawnCriticalWave : Component
     public Player? player;
     public List<CriticalWaveConfigData> dataList = new();
     public int sec;
-    public float minX, maxX, minY, maxY;
-    private bool boundsCopied;
+    /// <summary>The play field, the one the scene was composed with; the bounds below read it.</summary>
+    public FieldLayout fieldLayout = FieldLayout.Default;
+    public float minX => fieldLayout.MinX;
+    public float maxX => fieldLayout.MaxX;
+    public float minY => fieldLayout.MinY;
+    public float maxY => fieldLayout.MaxY;
 
     /// <summary>Raised when a wave starts, before its first row.</summary>
     public event Action? WaveStarted;
@@ -35,16 +38,6 @@ public sealed class SpawnCriticalWave : Component
 
     public void SetData(List<CriticalWaveConfigData> dataList) => this.dataList = dataList;
 
-    protected override void Start() => CopyBounds();
-
-    private void CopyBounds()
-    {
-        if (boundsCopied) return;
-        boundsCopied = true;
-        var gm = GameManager.Instance!;
-        (minX, maxX, minY, maxY) = (gm.minX, gm.maxX, gm.minY, gm.maxY);
-    }
-
     public void SpawnEnemy()
     {
         sec = 0;
@@ -53,7 +46,6 @@ public sealed class SpawnCriticalWave : Component
 
     public async FrameTask SpawnAsync()
     {
-        CopyBounds();
         Runtime.Haptics.Play(HapticPattern.Warning);
         // A wave still running from an earlier day ends first, so two waves never share one row counter.
         Stop();

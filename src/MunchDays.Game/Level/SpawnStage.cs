@@ -3,7 +3,6 @@ using MunchDays.Engine.Async;
 using MunchDays.Engine.Core;
 using MunchDays.Game.Actors;
 using MunchDays.Game.Config;
-using MunchDays.Game.Flow;
 
 namespace MunchDays.Game.Level;
 
@@ -18,9 +17,13 @@ public sealed class SpawnStage : Component
     public StageConfigData? data;
     public List<Transform> spawnPointList = new();
     public Player? player;
-    public float minX, maxX, minY, maxY;
+    /// <summary>The play field, the one the scene was composed with; the bounds below read it.</summary>
+    public FieldLayout fieldLayout = FieldLayout.Default;
+    public float minX => fieldLayout.MinX;
+    public float maxX => fieldLayout.MaxX;
+    public float minY => fieldLayout.MinY;
+    public float maxY => fieldLayout.MaxY;
     private bool warnedBadSpawn;
-    private bool boundsCopied;
 
     public void OnInit(List<Transform> spawnPointList, Player player)
     {
@@ -30,23 +33,8 @@ public sealed class SpawnStage : Component
 
     public void SetData(StageConfigData data) => this.data = data;
 
-    protected override void Start() => CopyBounds();
-
-    private void CopyBounds()
-    {
-        if (boundsCopied) return;
-        boundsCopied = true;
-        var gm = GameManager.Instance!;
-        minX = gm.minX;
-        maxX = gm.maxX;
-        minY = gm.minY;
-        maxY = gm.maxY;
-    }
-
     public void Spawn()
     {
-        // Spawning can start before this component's first frame; the bounds must be in place.
-        CopyBounds();
         var row = data!;
         for (int i = 0; i < row.rate.Length; i++) SpawnAsync(row.enemyid[i], row.rate[i]).Forget();
     }

@@ -97,17 +97,20 @@ public static class GameSceneBuilder
         var audio = new SceneObject("AudioManager").AddComponent<AudioManager>();
         audio.audioConfig = content.Audio;
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        (game.minX, game.maxX, game.minY, game.maxY) = (layout.MinX, layout.MaxX, layout.MinY, layout.MaxY);
+        game.fieldLayout = layout;
         game.player = player;
 
         var levelObj = new SceneObject("LevelManager");
         var spawnStage = levelObj.AddComponent<SpawnStage>();
         spawnStage.enemyConfig = content.Tables.Enemy;
+        spawnStage.fieldLayout = layout;
         spawnStage.enemyParent = enemyParent;
         var wave = levelObj.AddComponent<SpawnCriticalWave>();
         wave.enemyConfig = content.Tables.Enemy;
+        wave.fieldLayout = layout;
         wave.enemyParent = enemyParent;
         var days = levelObj.AddComponent<DayManager>();
+        days.fieldLayout = layout;
         days.secPerDay = options.SecondsPerDay ?? (options.Showcase is { } shown ? Showcase.DaySeconds(shown) : null) ?? SecPerDay;
         days.itemTypeList = [.. ItemTypes];
         days.rateList = [.. ItemRates];
@@ -146,7 +149,11 @@ public static class GameSceneBuilder
         data.SaveFailed += ui.SaveNotice.Show;
         ComposeDays(level, days, wave, player, ui, audio, stats);
         ComposeRun(game, level, days, player, ui, audio, pool);
-        if (player.movement is not null) player.movement.joystick = ui.Joystick;
+        if (player.movement is not null)
+        {
+            player.movement.joystick = ui.Joystick;
+            player.movement.fieldLayout = layout;
+        }
         if (!options.Autoplay) new SceneObject("KeyboardSteering").AddComponent<KeyboardSteering>().joystick = ui.Joystick;
         else
         {
@@ -163,7 +170,7 @@ public static class GameSceneBuilder
                 show.dayManager = days;
                 show.player = player;
             }
-            (bot.minX, bot.maxX, bot.minY, bot.maxY) = (layout.MinX, layout.MaxX, layout.MinY, layout.MaxY);
+            bot.fieldLayout = layout;
         }
         options.OnComposed?.Invoke(new ComposedGame(player, ui.Joystick, cam));
     }

@@ -10,14 +10,8 @@ namespace MunchDays.Game.Util;
 public static partial class FrameworkUtility
 {
     /// <summary>Sets one colour of the renderer's own overrides, leaving the shared look alone.</summary>
-    public static void ChangeColorProp(Renderer renderer, string property, Color color)
-    {
-        var block = RentBlock();
-        renderer.GetPropertyBlock(block);
-        block.SetColor(property, color);
-        renderer.SetPropertyBlock(block);
-        ReturnBlock(block);
-    }
+    public static void ChangeColorProp(Renderer renderer, string property, Color color) =>
+        SetOverride(renderer, PropertyBlock.PropertyToId(property), color);
 
     /// <summary>
     /// Fades one override colour to <paramref name="color"/> over <paramref name="duration"/> s of
@@ -41,13 +35,13 @@ public static partial class FrameworkUtility
     {
         if (!renderer.IsAlive) return;
         int id = PropertyBlock.PropertyToId(property);
-        var start = GetColor(renderer, id);
+        var start = GetOverride(renderer, id);
         float t = 0f;
         var runtime = renderer.Runtime;
         while (true)
         {
             t += duration > 0f ? runtime.Time.DeltaTime / duration : 1f;
-            if (renderer.IsAlive) SetColor(renderer, id, Color.Lerp(start, color, t));
+            if (renderer.IsAlive) SetOverride(renderer, id, Color.Lerp(start, color, t));
             var frame = FrameAsync.NextFrame();
             await (owner is null ? frame : frame.OwnedBy(owner));
             if (t >= 1f) break;
@@ -56,7 +50,7 @@ public static partial class FrameworkUtility
     }
 
     // A fade holds no block across its frames: one whose owner goes away simply ends, with nothing to hand back.
-    private static Color GetColor(Renderer renderer, int id)
+    private static Color GetOverride(Renderer renderer, int id)
     {
         var block = RentBlock();
         renderer.GetPropertyBlock(block);
@@ -65,7 +59,7 @@ public static partial class FrameworkUtility
         return c;
     }
 
-    private static void SetColor(Renderer renderer, int id, Color color)
+    private static void SetOverride(Renderer renderer, int id, Color color)
     {
         var block = RentBlock();
         renderer.GetPropertyBlock(block);

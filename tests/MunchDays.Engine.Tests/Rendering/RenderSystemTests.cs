@@ -33,6 +33,31 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_quad_drawn_where_a_label_was_last_frame_carries_nothing_of_the_label()
+    {
+        var first = f.Text("12", 0, 0);
+        var second = f.Text("34", 1, 0);
+        first.OutlineWidth = second.OutlineWidth = 0.1f;
+        Assert.All(f.Frame(), c => Assert.Equal(RenderCommandKind.Text, c.Kind));
+        first.Enabled = second.Enabled = false;
+        f.Sprite("s", 0, 0);
+        var mesh = new SceneObject("mesh").AddComponent<MeshRenderer>();
+        mesh.AddPart(new MeshPart(f.Square, Vector2.Zero));
+        var frame = f.Frame();
+        Assert.Equal(2, frame.Count);
+        foreach (var c in frame)
+        {
+            // What a quad is made of, every other field as a new command has it.
+            var quad = new RenderCommand
+            {
+                Kind = RenderCommandKind.Quad, Texture = f.Atlas, Source = f.Square.Region, Dest = c.Dest, Origin = c.Origin,
+                Rotation = c.Rotation, Color = Color.White, FlipX = c.FlipX, FlipY = c.FlipY,
+            };
+            Assert.Equal(quad, c);
+        }
+    }
+
+    [Fact]
     public void Pivot_and_rotation_turn_about_the_pivot_clockwise_on_screen()
     {
         var corner = new Sprite("corner", f.Atlas, new RectF(0, 0, 100, 100), new Vector2(0, 0));

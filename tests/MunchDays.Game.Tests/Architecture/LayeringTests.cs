@@ -13,18 +13,10 @@ public sealed class LayeringTests
     public static readonly string[] Order = ["Util", "Art", "Config", "Data", "Actors", "Level", "Flow", "Audio", "UI", "Autoplay", "Scenes"];
 
     /// <summary>
-    /// Upward uses on their way out: the movement, the spawners and the days still copy the field
-    /// bounds from GameManager until they read the one <c>Config.FieldLayout</c> (low enough for the
-    /// rules to read). A use listed here that no longer occurs fails the test as well, so the list
-    /// can only shrink.
+    /// Upward uses still allowed while they are on their way out; a use listed here that no longer
+    /// occurs fails the test as well, so the list can only shrink. None are left.
     /// </summary>
-    private static readonly string[] Leaving =
-    [
-        "MunchDays.Game.Actors.PlayerMovement -> MunchDays.Game.Flow.GameManager",
-        "MunchDays.Game.Level.DayManager -> MunchDays.Game.Flow.GameManager",
-        "MunchDays.Game.Level.SpawnCriticalWave -> MunchDays.Game.Flow.GameManager",
-        "MunchDays.Game.Level.SpawnStage -> MunchDays.Game.Flow.GameManager",
-    ];
+    private static readonly string[] Leaving = [];
 
     private const string Root = "MunchDays.Game";
 

@@ -131,34 +131,21 @@ public sealed class EnemyTests : IDisposable
         Assert.Equal(pending, h.Runtime.Async.PendingCount);
     }
 
-    [Fact]
-    public void A_leave_routine_from_an_earlier_life_never_touches_the_respawned_enemy()
+    [Theory]
+    [InlineData(0f)]     // eaten while it waits to fade
+    [InlineData(3.5f)]   // eaten half way through the fade
+    public void A_leave_routine_from_an_earlier_life_never_touches_the_respawned_enemy(float eatenAfter)
     {
         var e = Leaver();
         h.StepUntil(() => e.isHide, 3f);
+        h.Seconds(eatenAfter);
+        if (eatenAfter > 3f) Assert.InRange(Alpha(e), 0.05f, 0.95f);
         h.Runtime.WithCurrent(e.Dead);
         // The pool hands the same object out again at once, in the middle of the field.
         var again = h.SpawnEnemy(2, 1, 1, new Vector2(0, 2));
         Assert.Same(e, again);
         again.SetDirection(Vector2.Zero);
         h.Seconds(5f);
-        Assert.False(again.isDead);
-        Assert.True(again.SceneObject.ActiveSelf);
-        Assert.Equal(1f, Alpha(again), 3);
-    }
-
-    [Fact]
-    public void A_fade_from_an_earlier_life_stops_when_the_enemy_is_eaten_and_never_recycles_the_respawned_one()
-    {
-        var e = Leaver();
-        h.StepUntil(() => e.isHide, 3f);
-        h.Seconds(3.5f);
-        Assert.InRange(Alpha(e), 0.05f, 0.95f);   // half way through the fade
-        h.Runtime.WithCurrent(e.Dead);
-        var again = h.SpawnEnemy(2, 1, 1, new Vector2(0, 2));
-        Assert.Same(e, again);
-        again.SetDirection(Vector2.Zero);
-        h.Seconds(2f);
         Assert.False(again.isDead);
         Assert.True(again.SceneObject.ActiveSelf);
         Assert.Equal(1f, Alpha(again), 3);

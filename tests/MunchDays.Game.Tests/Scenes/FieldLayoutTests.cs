@@ -1,7 +1,11 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
 using MunchDays.Engine.Diagnostics;
+using MunchDays.Game.Actors;
+using MunchDays.Game.Autoplay;
 using MunchDays.Game.Config;
+using MunchDays.Game.Flow;
+using MunchDays.Game.Level;
 using MunchDays.Game.Scenes;
 using MunchDays.Game.Tests.Harness;
 
@@ -48,6 +52,31 @@ public sealed class FieldLayoutTests
         Assert.True(runtime.QuitRequested, what);
         Assert.Equal(GameSceneBuilder.BadContentExitCode, runtime.ExitCode);
         Assert.Contains(runtime.Log.Entries, e => e.Message.StartsWith("The game cannot start: the field layout is refused"));
+    }
+
+    [Fact]
+    public void Every_part_that_keeps_to_the_field_reads_the_layout_the_scene_was_composed_with()
+    {
+        var field = FieldLayout.Default with
+        {
+            MinX = -7f, MaxX = 6.5f, MinY = -4f, MaxY = 3.5f,
+            SpawnPoints = [.. FieldLayout.Default.SpawnPoints.Select(p => p * 0.8f)],
+        };
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1 / 60f, Seed = 3, Logger = new Logger { WriteToConsole = false } });
+        GameScenes.Register(runtime, new GameOptions { Seed = 3, Field = field, Autoplay = true });
+        runtime.WithCurrent(() => runtime.Scenes.LoadScene(GameScenes.GameIndex));
+        runtime.StepFrames(3);
+        T Find<T>() where T : class => runtime.Scenes.FindFirst<T>() ?? throw new InvalidOperationException(typeof(T).Name);
+        var bounds = new (string who, float minX, float maxX, float minY, float maxY)[]
+        {
+            ("game", Find<GameManager>().minX, Find<GameManager>().maxX, Find<GameManager>().minY, Find<GameManager>().maxY),
+            ("movement", Find<PlayerMovement>().minX, Find<PlayerMovement>().maxX, Find<PlayerMovement>().minY, Find<PlayerMovement>().maxY),
+            ("stage", Find<SpawnStage>().minX, Find<SpawnStage>().maxX, Find<SpawnStage>().minY, Find<SpawnStage>().maxY),
+            ("wave", Find<SpawnCriticalWave>().minX, Find<SpawnCriticalWave>().maxX, Find<SpawnCriticalWave>().minY, Find<SpawnCriticalWave>().maxY),
+            ("days", Find<DayManager>().minX, Find<DayManager>().maxX, Find<DayManager>().minY, Find<DayManager>().maxY),
+            ("bot", Find<AutoplayBot>().minX, Find<AutoplayBot>().maxX, Find<AutoplayBot>().minY, Find<AutoplayBot>().maxY),
+        };
+        foreach (var b in bounds) Assert.Equal((b.who, -7f, 6.5f, -4f, 3.5f), b);
     }
 
     [Fact]
