@@ -62,62 +62,29 @@ internal sealed class Lifecycle
         startQueue.Clear();
     }
 
-    public void RunUpdates()
-    {
-        var items = updates.Items;
-        int n = updates.Slots;
-        for (int i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (c is null || !c.Started) continue;
-            try { c.Update(); }
-            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".Update"); }
-        }
-        updates.SqueezeIfSparse();
-    }
+    public void RunUpdates() => RunPhase(updates);
 
     /// <summary>One fixed step's updates of started, active components.</summary>
-    public void RunFixedUpdates()
-    {
-        var items = fixedUpdates.Items;
-        int n = fixedUpdates.Slots;
-        for (int i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (c is null || !c.Started) continue;
-            try { c.FixedUpdate(); }
-            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".FixedUpdate"); }
-        }
-        fixedUpdates.SqueezeIfSparse();
-    }
+    public void RunFixedUpdates() => RunPhase(fixedUpdates);
 
-    public void RunLateUpdates()
-    {
-        var items = lateUpdates.Items;
-        int n = lateUpdates.Slots;
-        for (int i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (c is null || !c.Started) continue;
-            try { c.LateUpdate(); }
-            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".LateUpdate"); }
-        }
-        lateUpdates.SqueezeIfSparse();
-    }
+    public void RunLateUpdates() => RunPhase(lateUpdates);
 
     /// <summary>Immediate-mode GUI of started, active components (render phase, last).</summary>
-    public void RunGui()
+    public void RunGui() => RunPhase(guis);
+
+    /// <summary>Calls the phase on every started member; an exception ends only that member's call.</summary>
+    private void RunPhase<TPhase>(SlotArray<Component, TPhase> phase) where TPhase : struct, IPhase
     {
-        var items = guis.Items;
-        int n = guis.Slots;
+        var items = phase.Items;
+        int n = phase.Slots;
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
             if (c is null || !c.Started) continue;
-            try { c.OnGUI(); }
-            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + ".OnGUI"); }
+            try { TPhase.Call(c); }
+            catch (Exception e) { runtime.ReportException(e, c.GetType().Name + TPhase.Name); }
         }
-        guis.SqueezeIfSparse();
+        phase.SqueezeIfSparse();
     }
 
     private static (bool, bool, bool, bool) Detect(Type t)
@@ -130,27 +97,42 @@ internal sealed class Lifecycle
         return (u, l, g, f);
     }
 
-    private struct UpdateSlot : ISlotOf<Component>
+    /// <summary>One of the per-frame calls: which slot of a component it keeps and what it calls.</summary>
+    private interface IPhase : ISlotOf<Component>
+    {
+        static abstract void Call(Component c);
+        static abstract string Name { get; }
+    }
+
+    private struct UpdateSlot : IPhase
     {
         public static int Get(Component c) => c.UpdateSlot;
         public static void Set(Component c, int slot) => c.UpdateSlot = slot;
+        public static void Call(Component c) => c.Update();
+        public static string Name => ".Update";
     }
 
-    private struct LateUpdateSlot : ISlotOf<Component>
+    private struct LateUpdateSlot : IPhase
     {
         public static int Get(Component c) => c.LateUpdateSlot;
         public static void Set(Component c, int slot) => c.LateUpdateSlot = slot;
+        public static void Call(Component c) => c.LateUpdate();
+        public static string Name => ".LateUpdate";
     }
 
-    private struct GuiSlot : ISlotOf<Component>
+    private struct GuiSlot : IPhase
     {
         public static int Get(Component c) => c.GuiSlot;
         public static void Set(Component c, int slot) => c.GuiSlot = slot;
+        public static void Call(Component c) => c.OnGUI();
+        public static string Name => ".OnGUI";
     }
 
-    private struct FixedUpdateSlot : ISlotOf<Component>
+    private struct FixedUpdateSlot : IPhase
     {
         public static int Get(Component c) => c.FixedUpdateSlot;
         public static void Set(Component c, int slot) => c.FixedUpdateSlot = slot;
+        public static void Call(Component c) => c.FixedUpdate();
+        public static string Name => ".FixedUpdate";
     }
 }
