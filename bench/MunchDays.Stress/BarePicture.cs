@@ -41,6 +41,12 @@ public sealed unsafe class BarePicture
     public long DrawCalls { get; private set; }
     public long Vertices { get; private set; }
 
+    /// <summary>
+    /// Pixels the picture's quads cover (each clipped to the screen when unrotated), blended or
+    /// not, labels included: the fill a frame asks of the window, whoever draws it.
+    /// </summary>
+    public double FillPixels { get; private set; }
+
     /// <summary>Copies the picture of <paramref name="list"/>; GPU copies of its textures come from <paramref name="textures"/>.</summary>
     public BarePicture(RenderList list, GpuTextureCache textures, GameFont font)
     {
@@ -67,12 +73,14 @@ public sealed unsafe class BarePicture
                 float left = column == 0 ? 0f : column == 1 ? (c.Dest.Width - width) * 0.5f : c.Dest.Width - width;
                 float top = row == 0 ? 0f : row == 1 ? (c.Dest.Height - c.FontSize) * 0.5f : c.Dest.Height - c.FontSize;
                 order.Add(~labels.Count);
+                FillPixels += GlyphPixels(text, c.FontSize);
                 labels.Add(new Label(bytes, new Vector2(MathF.Round(c.Dest.X + left), MathF.Round(c.Dest.Y + top)), c.FontSize, ColorConvert.ToRaylib(c.Color)));
                 glyphs += text.Length;
                 continue;
             }
             order.Add(quads.Count);
             quads.Add(ToQuad(ref c, textures));
+            FillPixels += OnScreen(c.Dest, c.Rotation);
         }
         Vertices = (quads.Count + glyphs + (backdrop.Id != 0 ? 1 : 0)) * 4L;
     }
@@ -93,6 +101,30 @@ public sealed unsafe class BarePicture
         }
         Raylib.EndTextureMode();
         order.Add(int.MinValue);
+        FillPixels += (double)width * height;
+    }
+
+    private static double OnScreen(RectF d, float rotation)
+    {
+        if (rotation != 0f) return (double)d.Width * d.Height;
+        float w = Math.Min(d.Right, Raylib.GetRenderWidth()) - Math.Max(d.X, 0f);
+        float h = Math.Min(d.Bottom, Raylib.GetRenderHeight()) - Math.Max(d.Y, 0f);
+        return w > 0f && h > 0f ? (double)w * h : 0.0;
+    }
+
+    /// <summary>The glyph quads of a label: each glyph's rectangle with raylib's padding, at the label's size.</summary>
+    private double GlyphPixels(string text, float size)
+    {
+        ref readonly var face = ref font.Face(size);
+        float k = font.EffectiveSize(size) / face.BaseSize, pad = face.GlyphPadding;
+        double total = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == ' ') continue;
+            var rec = face.Recs[Raylib.GetGlyphIndex(face, rune.Value)];
+            total += (rec.Width + 2 * pad) * k * (rec.Height + 2 * pad) * k;
+        }
+        return total;
     }
 
     /// <summary>A quad command as raylib's arguments (raylib rotates about dest's position, ours about the corner).</summary>

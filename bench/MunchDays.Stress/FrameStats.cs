@@ -13,6 +13,8 @@ public sealed class FrameStats(int capacity)
     public long DrawCalls { get; set; }
     public long Vertices { get; set; }
     public long AllocatedBytes { get; set; }
+    /// <summary>Pixels a frame's picture covers (see <see cref="BarePicture.FillPixels"/>); 0 when not counted.</summary>
+    public double FillPixels { get; set; }
 
     public void Add(double frameMs, double updateMs, double buildMs, double drawMs)
     {
@@ -40,6 +42,6 @@ public sealed class FrameStats(int capacity)
     {
         double alloc = Count > 0 ? (double)AllocatedBytes / Count : 0;
         return FormattableString.Invariant(
-            $"mode={mode} n={enemies} frames={Count} median_ms={Median:F2} p90_ms={P90:F2} p99_ms={P99:F2} update_ms={Percentile(updates, 0.5):F2} build_ms={Percentile(builds, 0.5):F2} draw_ms={Percentile(draws, 0.5):F2} draw_calls={DrawCalls} vertices={Vertices} alloc_b_per_frame={alloc:F1} load=\"{load}\"");
+            $"mode={mode} n={enemies} frames={Count} median_ms={Median:F2} p90_ms={P90:F2} p99_ms={P99:F2} update_ms={Percentile(updates, 0.5):F2} build_ms={Percentile(builds, 0.5):F2} draw_ms={Percentile(draws, 0.5):F2} draw_calls={DrawCalls} vertices={Vertices} alloc_b_per_frame={alloc:F1}{(FillPixels > 0 ? $" fill_mpx={FillPixels / 1e6:F2}" : "")} load=\"{load}\"");
     }
 }

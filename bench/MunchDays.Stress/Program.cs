@@ -135,6 +135,7 @@ public static class Program
                 baseline.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 baseline.DrawCalls = bare.DrawCalls;
                 baseline.Vertices = bare.Vertices;
+                baseline.FillPixels = bare.FillPixels;
             }
         }
         sampler?.Dispose();
