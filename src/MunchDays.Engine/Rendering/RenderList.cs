@@ -53,6 +53,32 @@ public sealed class RenderList
         c.LayerVersion = 0;
     }
 
+    /// <summary>Adds a line of text, every field written as <see cref="AddQuad"/> does (a label over each creature).</summary>
+    internal void AddText(string text, in RectF dest, float fontSize, TextAlignment alignment, Core.Color color, float outlineWidth, Core.Color outlineColor, FontFace font)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref var c = ref items[Count++];
+        c.Kind = RenderCommandKind.Text;
+        c.Texture = null;
+        c.Source = default;
+        c.Dest = dest;
+        c.Origin = default;
+        c.Rotation = 0f;
+        c.Color = color;
+        c.FlipX = false;
+        c.FlipY = false;
+        c.Text = text;
+        c.TextBuffer = null;
+        c.FontSize = fontSize;
+        c.Alignment = alignment;
+        c.Font = font;
+        c.OutlineWidth = outlineWidth;
+        c.OutlineColor = outlineColor;
+        c.Clip = default;
+        c.Layer = null;
+        c.LayerVersion = 0;
+    }
+
     /// <summary>The backing array (valid up to <see cref="Count"/>).</summary>
     internal RenderCommand[] Storage => items;
 

@@ -120,6 +120,13 @@ public sealed class RenderSystem
         emitList.AddQuad(texture, source, dest, origin, rotation, color, flipX, flipY);
     }
 
+    /// <summary>Adds a world text line with its sort key, every field given.</summary>
+    internal void EmitText(int sortingOrder, string text, in RectF dest, float fontSize, TextAlignment alignment, Color color, float outlineWidth, Color outlineColor, FontFace font)
+    {
+        emitSorter.Add(RenderSorter.Key(sortingOrder, RenderCommandKind.Text, null));
+        emitList.AddText(text, dest, fontSize, alignment, color, outlineWidth, outlineColor, font);
+    }
+
     /// <summary>Frame phase 10.</summary>
     internal void Render()
     {

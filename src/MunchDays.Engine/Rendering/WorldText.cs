@@ -94,15 +94,8 @@ public sealed class WorldText : Renderer
         // With no box the text's own extent is the rectangle, so any backend alignment agrees.
         var rect = RectSize == Vector2.Zero ? textBox : box;
         float ppu = view.PixelsPerUnit;
-        ref var c = ref system.Emit(SortingOrder, RenderCommandKind.Text, null);
-        c.Text = text;
-        c.Dest = new RectF(view.ScreenX(rect.Min.X), view.ScreenY(rect.Max.Y), rect.Size.X * ppu, rect.Size.Y * ppu);
-        c.FontSize = FontSize * scale.Y * ppu;
-        c.Alignment = Alignment;
-        c.Color = Tinted(Color);
-        c.OutlineWidth = OutlineWidth * scale.Y * ppu;
-        c.OutlineColor = OutlineColor;
-        c.Font = Font;
+        system.EmitText(SortingOrder, text, new RectF(view.ScreenX(rect.Min.X), view.ScreenY(rect.Max.Y), rect.Size.X * ppu, rect.Size.Y * ppu),
+            FontSize * scale.Y * ppu, Alignment, Tinted(Color), OutlineWidth * scale.Y * ppu, OutlineColor, Font);
         return true;
     }
 }

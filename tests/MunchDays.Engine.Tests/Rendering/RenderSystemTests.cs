@@ -33,14 +33,14 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_quad_drawn_where_a_label_was_last_frame_carries_nothing_of_the_label()
+    public void A_quad_or_label_drawn_where_the_other_kind_was_last_frame_carries_nothing_of_it()
     {
         var first = f.Text("12", 0, 0);
         var second = f.Text("34", 1, 0);
         first.OutlineWidth = second.OutlineWidth = 0.1f;
         Assert.All(f.Frame(), c => Assert.Equal(RenderCommandKind.Text, c.Kind));
         first.Enabled = second.Enabled = false;
-        f.Sprite("s", 0, 0);
+        var sprite = f.Sprite("s", 0, 0);
         var mesh = new SceneObject("mesh").AddComponent<MeshRenderer>();
         mesh.AddPart(new MeshPart(f.Square, Vector2.Zero));
         var frame = f.Frame();
@@ -55,6 +55,16 @@ public sealed class RenderSystemTests : IDisposable
             };
             Assert.Equal(quad, c);
         }
+        // And a label drawn where a quad was.
+        sprite.Enabled = mesh.Enabled = false;
+        first.Enabled = true;
+        var label = Assert.Single(f.Frame());
+        Assert.Equal(new RenderCommand
+        {
+            Kind = RenderCommandKind.Text, Text = "12", Dest = label.Dest, FontSize = label.FontSize, Alignment = first.Alignment,
+            Color = first.Color, OutlineWidth = label.OutlineWidth, OutlineColor = first.OutlineColor, Font = first.Font,
+        }, label);
+        Assert.True(label.OutlineWidth > 0f);
     }
 
     [Fact]

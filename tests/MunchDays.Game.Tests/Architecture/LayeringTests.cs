@@ -12,12 +12,6 @@ public sealed class LayeringTests
     /// <summary>Bottom to top.</summary>
     public static readonly string[] Order = ["Util", "Art", "Config", "Data", "Actors", "Level", "Flow", "Audio", "UI", "Autoplay", "Scenes"];
 
-    /// <summary>
-    /// Upward uses still allowed while they are on their way out; a use listed here that no longer
-    /// occurs fails the test as well, so the list can only shrink. None are left.
-    /// </summary>
-    private static readonly string[] Leaving = [];
-
     private const string Root = "MunchDays.Game";
 
     private static string GameAssembly => typeof(Player).Assembly.Location;
@@ -26,10 +20,7 @@ public sealed class LayeringTests
     public void No_game_folder_uses_a_type_of_a_folder_above_it()
     {
         var upward = Upward(GameAssembly);
-        var unexpected = upward.Except(Leaving).ToList();
-        var gone = Leaving.Except(upward).ToList();
-        Assert.True(unexpected.Count == 0, "Upward uses:\n" + string.Join("\n", unexpected));
-        Assert.True(gone.Count == 0, "No longer used, take them off the list:\n" + string.Join("\n", gone));
+        Assert.True(upward.Count == 0, "Upward uses:\n" + string.Join("\n", upward));
     }
 
     [Fact]
