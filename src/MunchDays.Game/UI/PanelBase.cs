@@ -21,6 +21,11 @@ public abstract class PanelBase : Component
     protected abstract Fade FadeIn { get; }
     protected abstract Fade FadeOut { get; }
 
+    // The fade under way. A new show or hide stops it first, where it stands: left running, a fade
+    // on the other clock could finish after the new one and leave a hidden popup on screen, or fade
+    // out a screen shown again under a frozen game once the game runs again.
+    private TweenHandle fade;
+
     protected override void Awake() => canvasGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
 
     public virtual void Initiate() => Hide();
@@ -29,7 +34,8 @@ public abstract class PanelBase : Component
     {
         isShow = true;
         isHide = false;
-        canvasGroup!.DOFade(1f, FadeIn.Seconds).SetUpdate(FadeIn.RealTime);
+        fade.Kill();
+        fade = canvasGroup!.DOFade(1f, FadeIn.Seconds).SetUpdate(FadeIn.RealTime);
         canvasGroup!.BlocksRaycasts = true;
         Shown();
     }
@@ -40,7 +46,8 @@ public abstract class PanelBase : Component
         isHide = true;
         // Touches stop at once, while the panel is still fading out.
         canvasGroup!.BlocksRaycasts = false;
-        canvasGroup!.DOFade(0f, FadeOut.Seconds).SetUpdate(FadeOut.RealTime);
+        fade.Kill();
+        fade = canvasGroup!.DOFade(0f, FadeOut.Seconds).SetUpdate(FadeOut.RealTime);
         Hidden();
     }
 

@@ -71,6 +71,35 @@ public sealed class RegistryTests : IDisposable
         Assert.Equal(0f, screen.canvasGroup.Alpha, 3);
     }
 
+    // A panel turned again before its fade is over ends where the last call sends it: a pause popup
+    // closed at once must not stay on screen, a screen shown again under a frozen game must not fade
+    // out when the game runs again.
+    [Theory]
+    [InlineData(true, true, 1f)]    // popup shown, hidden a frame later
+    [InlineData(true, false, 0f)]   // popup hidden, shown a frame later, game frozen
+    [InlineData(false, false, 0f)]  // screen hidden under a frozen game, shown again
+    public void A_panel_turned_again_mid_fade_settles_as_the_last_call_left_it(bool popup, bool showFirst, float timeScaleMeanwhile)
+    {
+        var manager = new SceneObject("UI").AddComponent<UIManager>();
+        PanelBase panel = popup ? Panel<PopupItem>("Popup") : Panel<ScreenSelectLevel>("Screen");
+        if (popup) manager.arrPopups = [(PopupBase)panel];
+        else manager.arrScreens = [(ScreenBase)panel];
+        manager.OnInit();
+        if (!showFirst) panel.Show();
+        runtime.StepFrames(30);
+
+        runtime.Time.TimeScale = timeScaleMeanwhile;
+        if (showFirst) panel.Show(); else panel.Hide();
+        runtime.StepFrames(1);
+        if (showFirst) panel.Hide(); else panel.Show();
+        runtime.StepFrames(30);
+        runtime.Time.TimeScale = 1f;
+        runtime.StepFrames(30);
+
+        float alpha = panel.canvasGroup!.Alpha;
+        Assert.Equal((showFirst ? 0f : 1f, !showFirst), ((float)Math.Round(alpha, 3), panel.canvasGroup.BlocksRaycasts));
+    }
+
     /// <summary>Writes its release into a list the test shares among its panels.</summary>
     private sealed class ListeningScreen : ScreenBase
     {
