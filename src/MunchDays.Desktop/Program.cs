@@ -1,5 +1,6 @@
 using MunchDays.Desktop.CommandLine;
 using MunchDays.Desktop.Hosting;
+using MunchDays.Desktop.Platform;
 
 namespace MunchDays.Desktop;
 
@@ -7,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var parser = CommandLineParser.CreateDefault();
         var result = parser.Parse(args);
         if (result.HelpRequested)

@@ -19,6 +19,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     private readonly Dictionary<int, GpuTexture> entries = new();
     private readonly List<int> stale = new();
     private long frame;
+    private bool returnMemory;
 
     public int Count => entries.Count;
     public long Uploads { get; private set; }
@@ -27,6 +28,11 @@ public sealed unsafe class GpuTextureCache : IDisposable
     public void BeginFrame()
     {
         frame++;
+        if (returnMemory)
+        {
+            returnMemory = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         if (frame % EvictAfterFrames == 0) Evict();
     }
 
@@ -41,8 +47,9 @@ public sealed unsafe class GpuTextureCache : IDisposable
             int bytes = texture.Pixels.Length;
             texture.ReleasePixels();
             // Pixels that size would otherwise stay with the process until the heap next shrinks,
-            // whenever that is: one compacting collection now gives them back to the system.
-            if (texture.PixelsReleased && bytes >= ReturnNowBytes) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // whenever that is: one compacting collection gives them back to the system, at the
+            // start of the next frame so the frame that needs the texture is not held up.
+            if (texture.PixelsReleased && bytes >= ReturnNowBytes) returnMemory = true;
         }
         else
         {
