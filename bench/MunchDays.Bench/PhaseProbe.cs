@@ -41,7 +41,7 @@ public static class PhaseProbe
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         batches.Sort();
         var render = bench.Runtime.Render;
-        Console.WriteLine($"last frame: {render.VisibleRendererCount} world renderers drawn of {render.RendererCount}, {render.WorldCommandCount} world commands; " +
+        Console.WriteLine($"last frame: {render.VisibleRendererCount} world renderers drawn of {render.RendererCount}, {render.WorldCommandCount} world commands, {bench.Runtime.Physics.PairTestsLastStep} contact pair tests; " +
                           $"{pool.CountCreated(MunchDays.Game.Actors.PoolKind.ENEMY) - created} enemies made for the pool while measuring, {pool.CountCreated(MunchDays.Game.Actors.PoolKind.ENEMY)} in all");
         Console.WriteLine($"{enemies} enemies: mean {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us, median {batches[batches.Count / 2]:F1} us, best {batches[0]:F1} us per game frame " +
                           $"({batches[0] * 1000 / enemies:F0} ns per enemy at best), {(double)bytes / frames:F1} B per frame over {frames} frames");
