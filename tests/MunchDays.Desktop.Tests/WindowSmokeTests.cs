@@ -85,6 +85,11 @@ public class WindowSmokeTests
         Assert.Equal(0, Ink(png, Part(middle, 2, 2)));
         Assert.True(Ink(png, Part(lowerRight, 2, 2)) > 20);
         Assert.Equal(0, Ink(png, Part(lowerRight, 0, 0)));
+        // Letters, not the blocks their glyph quads would show if the face's coverage were lost:
+        // the word covers well under half of the box round its ink.
+        var word = InkBounds(png, upperLeft);
+        double share = Ink(png, word) / (double)Math.Max(1, (word.Width - 2) * (word.Height - 2));
+        Assert.True(share is > 0.1 and < 0.6, $"ink covers {share:P0} of the word's box");
 
         // The outlined number: its fill and its outline each in their own colour, the outline
         // round the fill (left of the first fill pixel of a row there is outline).
@@ -240,6 +245,20 @@ public class WindowSmokeTests
     /// <summary>One cell of a 3×3 grid over the rectangle.</summary>
     private static RectF Part(RectF r, int column, int row) =>
         new(r.X + r.Width * column / 3, r.Y + r.Height * row / 3, r.Width / 3, r.Height / 3);
+
+    /// <summary>The smallest rectangle round the ink in <paramref name="r"/>, one pixel wider each side.</summary>
+    private static RectF InkBounds(PngImage png, RectF r)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (int y = (int)r.Y + 1; y < (int)r.Bottom - 1; y++)
+        for (int x = (int)r.X + 1; x < (int)r.Right - 1; x++)
+        {
+            var p = png.Pixel(x, y);
+            if (p.R + p.G + p.B <= 3 * 160) continue;
+            (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+        }
+        return maxX < 0 ? r : new RectF(minX - 1, minY - 1, maxX - minX + 3, maxY - minY + 3);
+    }
 
     /// <summary>Pixels bright enough to be the light text on the darker box.</summary>
     private static int Ink(PngImage png, RectF r)

@@ -130,13 +130,16 @@ public sealed unsafe class GameFont : IDisposable
 
     /// <summary>
     /// raylib's font loading up to the GPU, leaner: the glyphs rasterised, packed tightly (see
-    /// <see cref="GlyphAtlas"/>) into one grey-and-alpha atlas with its mip chain made here, on the
-    /// worker, instead of by the driver on the window's thread. The glyphs' own images are freed
-    /// once copied, except those of <paramref name="keepImages"/> (the outlined numbers are baked from them).
+    /// <see cref="GlyphAtlas"/>) into one atlas with its mip chain made here, on the worker, instead
+    /// of by the driver on the window's thread. The atlas holds coverage only, one byte a texel,
+    /// where the GL can swizzle it to alpha (<see cref="CoverageTexture"/>); grey and alpha otherwise.
+    /// The glyphs' own images are freed once copied, except those of <paramref name="keepImages"/>
+    /// (the outlined numbers are baked from them).
     /// </summary>
     private static Raster Rasterise(byte[] data, int size, int[] codepoints, bool mipmaps, string keepImages)
     {
         const int padding = 4; // raylib's own for TrueType faces
+        int channels = CoverageTexture.Available ? 1 : 2;
         int count = codepoints.Length;
         var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = padding };
         fixed (byte* p = data)
@@ -152,12 +155,14 @@ public sealed unsafe class GameFont : IDisposable
         }
         var (width, height, cells) = GlyphAtlas.Pack(sizes, padding);
         int levels = mipmaps ? GlyphAtlas.MipLevels(width, height) : 1;
-        long bytes = GlyphAtlas.ChainBytes(width, height, 2, levels);
+        long bytes = GlyphAtlas.ChainBytes(width, height, channels, levels);
         byte* pixels = (byte*)Raylib.MemAlloc((uint)bytes);
         var chain = new Span<byte>(pixels, (int)bytes);
         chain.Clear();
-        var baseLevel = chain[..(width * height * 2)];
-        for (int i = 0; i < baseLevel.Length; i += 2) baseLevel[i] = 255;
+        var baseLevel = chain[..(width * height * channels)];
+        // Grey and alpha: white, the coverage in the alpha.
+        if (channels == 2)
+            for (int i = 0; i < baseLevel.Length; i += 2) baseLevel[i] = 255;
 
         font.Recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * count));
         for (int i = 0; i < count; i++)
@@ -167,23 +172,34 @@ public sealed unsafe class GameFont : IDisposable
             font.Recs[i] = new Rectangle(gx, gy, w, h);
             ref var image = ref font.Glyphs[i].Image;
             if (image.Data == null) continue;
-            // stb gives one byte of coverage per pixel: it goes to the alpha.
+            // stb gives one byte of coverage per pixel.
             byte* src = (byte*)image.Data;
             bool grey = image.Format == PixelFormat.UncompressedGrayscale;
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
-                    baseLevel[((gy + y) * width + gx + x) * 2 + 1] = grey ? src[y * w + x] : (byte)255;
+                    baseLevel[((gy + y) * width + gx + x) * channels + channels - 1] = grey ? src[y * w + x] : (byte)255;
             Raylib.UnloadImage(image);
             image = default;
         }
-        if (levels > 1) GlyphAtlas.FillMips(chain, width, height, 2, levels);
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-        // The few glyphs baked again with an outline keep their pixels, cut from the atlas.
+        if (levels > 1) GlyphAtlas.FillMips(chain, width, height, channels, levels);
+        var format = channels == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = format };
+        // The few glyphs baked again with an outline keep their pixels (grey and alpha), cut from the atlas.
         foreach (char ch in keepImages)
         {
             int index = Raylib.GetGlyphIndex(font, ch);
-            if (index >= 0 && index < count && font.Recs[index].Width > 0 && font.Recs[index].Height > 0)
-                font.Glyphs[index].Image = Raylib.ImageFromImage(atlas, font.Recs[index]);
+            if (index < 0 || index >= count) continue;
+            var rec = font.Recs[index];
+            int w = (int)rec.Width, h = (int)rec.Height;
+            if (w <= 0 || h <= 0) continue;
+            byte* cut = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    cut[(y * w + x) * 2] = 255;
+                    cut[(y * w + x) * 2 + 1] = baseLevel[(((int)rec.Y + y) * width + (int)rec.X + x) * channels + channels - 1];
+                }
+            font.Glyphs[index].Image = new Image { Data = cut, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         }
         return new Raster { Font = font, Atlas = atlas };
     }
@@ -205,6 +221,7 @@ public sealed unsafe class GameFont : IDisposable
         }
         var baked = r.Font;
         baked.Texture = Raylib.LoadTextureFromImage(r.Atlas);
+        if (baked.Texture.Id != 0 && r.Atlas.Format == PixelFormat.UncompressedGrayscale) CoverageTexture.Apply(baked.Texture.Id);
         Raylib.UnloadImage(r.Atlas);
         if (baked.Texture.Id == 0)
         {

@@ -113,7 +113,7 @@ public sealed class AsyncRunner
     {
         int n = 0;
         for (int i = 0; i < phase.Count; i++)
-            if (phase[i].IsOwnedBy(owner)) n++;
+            if (phase.IsCurrent(i) && phase[i].IsOwnedBy(owner)) n++;
         return n;
     }
 

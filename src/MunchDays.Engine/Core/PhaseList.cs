@@ -26,13 +26,23 @@ internal sealed class PhaseList<T> where T : class
     private int count;
     // Where the pass stands, so an item that throws costs a restart of the walk, not a try per item
     // (a try inside the loop keeps its locals out of registers and slows every pass by a third).
-    private int read;
+    // Between passes read is -1, so every slot counts as current.
+    private int read = -1;
     private int kept;
 
     public int Count => count;
 
-    /// <summary>An item by index, 0 ≤ i &lt; <see cref="Count"/>. During a pass, slots behind the cursor may be stale.</summary>
+    /// <summary>
+    /// An item by index, 0 ≤ i &lt; <see cref="Count"/>. During a pass, slots behind the cursor may be
+    /// stale copies: skip those <see cref="IsCurrent"/> rejects.
+    /// </summary>
     public T this[int i] => items[i];
+
+    /// <summary>
+    /// False for a slot that, in the middle of a pass, holds no item of its own: one already moved
+    /// down or let go, or the one being handled now, which its step is still deciding about.
+    /// </summary>
+    public bool IsCurrent(int i) => i < kept || i > read;
 
     public void Add(T item)
     {
@@ -68,6 +78,8 @@ internal sealed class PhaseList<T> where T : class
             Array.Clear(items, k + added, n - k);
         }
         count = k + added;
+        read = -1;
+        kept = 0;
     }
 
     private void Walk<TStep>(TStep step, int n) where TStep : struct, IPhaseStep<T>

@@ -219,7 +219,13 @@ public static class GameSceneBuilder
                     case PoolKind.ItemLevel: screen.UpdateLevelSlider(seconds, end); break;
                 }
             };
-            buff.BoostsEnded += screen.ResetScreen;
+            buff.BoostsEnded += () =>
+            {
+                // The bars empty; the avatars show the level the player has earned, which a revive
+                // keeps (a map's end has already set it back to 1).
+                screen.ResetScreen();
+                screen.UpdateAvt(player.cacheLevel);
+            };
         }
         if (player.movement is { } movement) movement.Idle += game.OnPlayerIdle;
         ui.Night.Select.player = player;

@@ -113,6 +113,28 @@ public sealed class OwnedWaitTests : IDisposable
     }
 
     [Fact]
+    public void A_count_taken_in_the_middle_of_a_pass_sees_each_pending_wait_once()
+    {
+        var owner = NewOwner();
+        var counts = new List<int>();
+        async FrameTask Ahead() => await rt.Async.NextFrame();
+        async FrameTask Count()
+        {
+            await rt.Async.NextFrame();
+            counts.Add(rt.Async.PendingOwnedBy(owner));
+        }
+
+        // A wait that finishes ahead of the owner's long one, so the pass moves the long one down.
+        Ahead().Forget();
+        Walk(owner, "a", 5f).Forget();
+        Count().Forget();
+        rt.Step();
+
+        Assert.Equal([1], counts);
+        Assert.Equal(1, rt.Async.PendingOwnedBy(owner));
+    }
+
+    [Fact]
     public void A_routine_on_a_recycled_object_never_wakes_on_the_object_handed_out_again()
     {
         var pool = rt.Pools.Get<Kind>();

@@ -75,6 +75,36 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_revive_keeps_the_earned_level_and_shows_its_avatars_with_the_boosts_emptied()
+    {
+        for (int earned = 2; earned <= 3; earned++)
+        {
+            h.Player.point = h.Level.currentData!.expuplevel - 1;
+            Eat(1);
+            Assert.Equal(earned, h.Player.cacheLevel);
+        }
+        // A level boost runs when the player is eaten: the revive drops it back to the earned level.
+        h.Runtime.WithCurrent(() => h.Player.BuffLevel(30f));
+        var screen = h.Screen<ScreenInGame>();
+        var avatars = h.Data.avtConfig!;
+        Assert.Same(avatars.GetConfigData(3)!.spriteOn, screen.imgCurrent!.Sprite);
+        var p = h.Player.Transform.Position;
+        h.SpawnEnemy(1, h.Player.MAX_LEVEL + 1, 1, new Vector2(p.X, p.Y));
+        h.Step();
+        Assert.Equal(GameState.LOSE, h.Game.currentState);
+        h.Seconds(1f);
+
+        Assert.True(h.Click(h.Popup<PopupLose>(), "BtnRevive"));
+        h.Step();
+
+        Assert.Equal(GameState.INGAME, h.Game.currentState);
+        Assert.Equal((3, 3), (h.Player.cacheLevel, h.Player.level));
+        Assert.Same(avatars.GetConfigData(3)!.spriteOn, screen.imgCurrent.Sprite);
+        Assert.Same(avatars.GetConfigData(4)!.spriteOff, screen.imgNext!.Sprite);
+        Assert.Equal(0f, screen.imgLevelSlider!.FillAmount);
+    }
+
+    [Fact]
     public void Clearing_the_level_recycles_every_kind_the_pool_handed_out()
     {
         var pool = h.Runtime.Pools.Get<PoolKind>();
