@@ -70,7 +70,7 @@ public sealed class Transform
                 world.M43 = value.X * p.M13 + value.Y * p.M23 + value.Z * p.M33 + p.M43;
             }
             Version++;
-            for (int i = 0; i < childCount; i++) children[i]?.MarkDirty();
+            for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
         }
     }
 
@@ -292,6 +292,27 @@ public sealed class Transform
         worldDirty = true;
         if (childCount == 0) return;
         for (int i = 0; i < childCount; i++) children[i]?.MarkDirty();
+    }
+
+    /// <summary>
+    /// The parent's world matrix changed only in its translation row. A current child without a
+    /// rotation of its own moves its row the same way (the sums a full recompute would make), so a
+    /// label riding on a walking creature is never recomputed when it is drawn.
+    /// </summary>
+    private void ParentMoved()
+    {
+        if (worldDirty || !localRotation.IsIdentity)
+        {
+            MarkDirty();
+            return;
+        }
+        ref readonly var p = ref Parent!.WorldMatrix;
+        var t = localPosition;
+        world.M41 = t.X * p.M11 + t.Y * p.M21 + t.Z * p.M31 + p.M41;
+        world.M42 = t.X * p.M12 + t.Y * p.M22 + t.Z * p.M32 + p.M42;
+        world.M43 = t.X * p.M13 + t.Y * p.M23 + t.Z * p.M33 + p.M43;
+        Version++;
+        for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
     }
 
     private void RecomputeWorld()

@@ -67,6 +67,52 @@ public sealed class TransformCachedWorldTests : IDisposable
         foreach (var n in nodes) AssertNear(Reference(n), n.LocalToWorld, "end");
     }
 
+    /// <summary>
+    /// A creature walking with its label under it: the label's row is moved along with the
+    /// creature's. It must come out bit for bit as a fresh recompute would, for flipped, rotated and
+    /// nested children, and bump every version so renderers and colliders see the move.
+    /// </summary>
+    [Fact]
+    public void Children_moved_along_with_their_parent_equal_a_fresh_recompute_exactly()
+    {
+        (Transform root, Transform[] all) Build()
+        {
+            var container = new SceneObject("container");
+            container.Transform.LocalScale = new Vector3(0.37f, 0.61f, 1f);
+            container.Transform.LocalPosition = new Vector3(0.3f, -1.7f, 0f);
+            container.Transform.LocalRotationZ = 21f;
+            var body = new SceneObject("body", container.Transform).Transform;
+            body.LocalScale = new Vector3(-1.3f, 1.1f, 1f);
+            var label = new SceneObject("label", body).Transform;
+            label.LocalPosition = new Vector3(0.11f, 2.9f, 0.5f);
+            label.LocalScale = new Vector3(-1f, 1f, 1f);
+            var turned = new SceneObject("turned", body).Transform;
+            turned.LocalPosition = new Vector3(-0.7f, 0.3f, 0f);
+            turned.LocalRotationZ = 33f;
+            var nested = new SceneObject("nested", label).Transform;
+            nested.LocalPosition = new Vector3(1.9f, -0.03f, 0f);
+            return (body, [label, turned, nested]);
+        }
+        var (moved, movedAll) = Build();
+        var (fresh, freshAll) = Build();
+        foreach (var t in movedAll) _ = t.LocalToWorld;
+        var versions = movedAll.Select(t => t.Version).ToArray();
+
+        for (int i = 1; i <= 40; i++)
+        {
+            var p = new Vector3(i * 0.173f, -i * 0.0917f, 0f);
+            moved.LocalPosition = p;
+            fresh.LocalPosition = p;
+        }
+        // The fresh copy's children were never read: each is recomputed from scratch now.
+        for (int i = 0; i < movedAll.Length; i++)
+        {
+            Assert.Equal(freshAll[i].LocalToWorld, movedAll[i].LocalToWorld);
+            AssertNear(Reference(movedAll[i]), movedAll[i].LocalToWorld, movedAll[i].SceneObject.Name);
+            Assert.True(movedAll[i].Version > versions[i], movedAll[i].SceneObject.Name);
+        }
+    }
+
     [Fact]
     public void Translate_under_a_scaled_parent_moves_by_the_world_amount()
     {
