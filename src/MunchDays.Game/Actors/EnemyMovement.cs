@@ -15,6 +15,10 @@ public sealed class EnemyMovement : Component
     // The side the body and label were last turned to (0: not yet in this life). A crowd walks
     // every frame, so the turn is only made when the side changes.
     private float facing;
+    // Kept at hand: the walk runs for the whole crowd every frame, and reaching them through the
+    // scene object costs a memory read per creature.
+    private Transform? body;
+    private Time? time;
 
     public void SetDirection(Vector2 direction) => this.direction = direction;
 
@@ -27,7 +31,7 @@ public sealed class EnemyMovement : Component
     protected override void LateUpdate()
     {
         float side = direction.X >= 0f ? 1f : -1f;
-        var t = Transform;
+        var t = body ??= Transform;
         if (side != facing)
         {
             facing = side;
@@ -35,7 +39,7 @@ public sealed class EnemyMovement : Component
             if (t.LocalScale != face) t.LocalScale = face;
             if (rtfLevel is not null && rtfLevel.LocalScale != face) rtfLevel.LocalScale = face;
         }
-        float dt = Runtime.Time.DeltaTime;
+        float dt = (time ??= Runtime.Time).DeltaTime;
         if (dt == 0f) return;
         var p = t.LocalPosition;
         // The container sits at the origin unrotated, so moving locally moves in the world.
