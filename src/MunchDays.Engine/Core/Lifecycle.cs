@@ -75,11 +75,12 @@ internal sealed class Lifecycle
     /// <summary>Calls the phase on every started member; an exception ends only that member's call.</summary>
     private void RunPhase<TPhase>(SlotArray<Component, TPhase> phase) where TPhase : struct, IPhase
     {
-        var items = phase.Items;
+        // Members that join during the walk wait for the next one. The array is read afresh at each
+        // slot: a join may grow it, and a leaver's hole is made in the new one.
         int n = phase.Slots;
         for (int i = 0; i < n; i++)
         {
-            var c = items[i];
+            var c = phase.Items[i];
             if (c is null || !c.Started) continue;
             try { TPhase.Call(c); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + TPhase.Name); }

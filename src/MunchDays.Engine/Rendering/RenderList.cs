@@ -33,7 +33,8 @@ public sealed class RenderList
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         ref var c = ref items[Count++];
         c.Kind = RenderCommandKind.Quad;
-        c.Texture = texture;
+        // The slot mostly holds the same picture as last frame: storing a reference costs a write barrier.
+        if (!ReferenceEquals(c.Texture, texture)) c.Texture = texture;
         c.Source = source;
         c.Dest = dest;
         c.Origin = origin;
@@ -67,7 +68,7 @@ public sealed class RenderList
         c.Color = color;
         c.FlipX = false;
         c.FlipY = false;
-        c.Text = text;
+        if (!ReferenceEquals(c.Text, text)) c.Text = text;
         c.TextBuffer = null;
         c.FontSize = fontSize;
         c.Alignment = alignment;

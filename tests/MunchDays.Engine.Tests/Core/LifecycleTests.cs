@@ -83,6 +83,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], added.Calls);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)] // the list of updates grows in the middle of the walk
+    public void A_member_that_leaves_during_a_walk_is_not_called_in_it_even_when_the_walk_grew_the_list(int joiners)
+    {
+        var host = new SceneObject("host").AddComponent<Probe>();
+        var leaver = new SceneObject("leaver").AddComponent<Probe>();
+        var gone = new SceneObject("gone").AddComponent<Probe>();
+        runtime.Step();
+        host.OnUpdate = () =>
+        {
+            host.OnUpdate = null;
+            for (int i = 0; i < joiners; i++) new SceneObject("joiner " + i).AddComponent<Probe>();
+            leaver.Enabled = false;
+            leaver.Enabled = true;
+            gone.SceneObject.Destroy();
+        };
+        leaver.Calls.Clear();
+        gone.Calls.Clear();
+        runtime.Step();
+        Assert.Equal(["OnDisable", "OnDestroy"], gone.Calls);
+        // Back before the late walk began: it is in that one, and in the next frame's updates.
+        Assert.Equal(["OnDisable", "OnEnable", "LateUpdate"], leaver.Calls);
+        runtime.Step();
+        Assert.Equal(["OnDisable", "OnEnable", "LateUpdate", "Update", "LateUpdate"], leaver.Calls);
+    }
+
     [Fact]
     public void Destroy_makes_components_empty_and_runs_disable_then_destroy()
     {

@@ -10,19 +10,25 @@ namespace MunchDays.Game.Tests.Architecture;
 /// <summary>
 /// Reads an assembly's metadata and tells, for each of its own types, which of its other own types
 /// it uses: in its base type and interfaces, its fields, method, property and event signatures,
-/// generic constraints, attributes, locals, and every type, method or field a method body names.
+/// generic constraints, attributes wherever they sit and the types their arguments name, locals,
+/// the types its catch clauses take, and every type, method or field a method body names.
 /// Nested types (closures, async state machines, lambdas' holders) count as their outermost type.
+/// A constant's value (an enum member or a const used as a number) is copied into the user's code
+/// and leaves no trace in the metadata; the source check next to this reader covers those.
 /// </summary>
 public sealed class GameTypeReferences
 {
     private readonly PEReader pe;
     private readonly MetadataReader md;
     private readonly Dictionary<TypeDefinitionHandle, HashSet<TypeDefinitionHandle>> uses = new();
+    // Own types by the name an attribute argument spells them with ("Namespace.Outer+Nested").
+    private readonly Dictionary<string, TypeDefinitionHandle> byName = new(StringComparer.Ordinal);
 
     private GameTypeReferences(PEReader pe)
     {
         this.pe = pe;
         md = pe.GetMetadataReader();
+        foreach (var handle in md.TypeDefinitions) byName[FullName(handle)] = handle;
         foreach (var handle in md.TypeDefinitions)
         {
             var owner = Outermost(handle);
@@ -50,6 +56,15 @@ public sealed class GameTypeReferences
         return read(new GameTypeReferences(pe));
     }
 
+    private string FullName(TypeDefinitionHandle handle)
+    {
+        var def = md.GetTypeDefinition(handle);
+        var outer = def.GetDeclaringType();
+        if (!outer.IsNil) return FullName(outer) + "+" + md.GetString(def.Name);
+        var ns = md.GetString(def.Namespace);
+        return ns.Length == 0 ? md.GetString(def.Name) : ns + "." + md.GetString(def.Name);
+    }
+
     private TypeDefinitionHandle Outermost(TypeDefinitionHandle handle)
     {
         while (true)
@@ -65,8 +80,13 @@ public sealed class GameTypeReferences
         var provider = new OwnTypes(this, set);
         var type = md.GetTypeDefinition(handle);
         AddType(type.BaseType, set);
-        foreach (var i in type.GetInterfaceImplementations()) AddType(md.GetInterfaceImplementation(i).Interface, set);
-        foreach (var g in type.GetGenericParameters()) AddConstraints(g, set);
+        foreach (var i in type.GetInterfaceImplementations())
+        {
+            var implementation = md.GetInterfaceImplementation(i);
+            AddType(implementation.Interface, set);
+            AddAttributes(implementation.GetCustomAttributes(), set);
+        }
+        foreach (var g in type.GetGenericParameters()) AddGenericParameter(g, set);
         AddAttributes(type.GetCustomAttributes(), set);
         foreach (var f in type.GetFields())
         {
@@ -74,26 +94,68 @@ public sealed class GameTypeReferences
             field.DecodeSignature(provider, null);
             AddAttributes(field.GetCustomAttributes(), set);
         }
-        foreach (var p in type.GetProperties()) md.GetPropertyDefinition(p).DecodeSignature(provider, null);
-        foreach (var e in type.GetEvents()) AddType(md.GetEventDefinition(e).Type, set);
+        foreach (var p in type.GetProperties())
+        {
+            var property = md.GetPropertyDefinition(p);
+            property.DecodeSignature(provider, null);
+            AddAttributes(property.GetCustomAttributes(), set);
+        }
+        foreach (var e in type.GetEvents())
+        {
+            var ev = md.GetEventDefinition(e);
+            AddType(ev.Type, set);
+            AddAttributes(ev.GetCustomAttributes(), set);
+        }
         foreach (var m in type.GetMethods())
         {
             var method = md.GetMethodDefinition(m);
             method.DecodeSignature(provider, null);
             AddAttributes(method.GetCustomAttributes(), set);
-            foreach (var g in method.GetGenericParameters()) AddConstraints(g, set);
+            // The parameters' attributes, the return value's ([return: …]) among them.
+            foreach (var p in method.GetParameters()) AddAttributes(md.GetParameter(p).GetCustomAttributes(), set);
+            foreach (var g in method.GetGenericParameters()) AddGenericParameter(g, set);
             if (method.RelativeVirtualAddress != 0) AddBody(method, set);
         }
     }
 
-    private void AddConstraints(GenericParameterHandle handle, HashSet<TypeDefinitionHandle> set)
+    private void AddGenericParameter(GenericParameterHandle handle, HashSet<TypeDefinitionHandle> set)
     {
-        foreach (var c in md.GetGenericParameter(handle).GetConstraints()) AddType(md.GetGenericParameterConstraint(c).Type, set);
+        var parameter = md.GetGenericParameter(handle);
+        AddAttributes(parameter.GetCustomAttributes(), set);
+        foreach (var c in parameter.GetConstraints())
+        {
+            var constraint = md.GetGenericParameterConstraint(c);
+            AddType(constraint.Type, set);
+            AddAttributes(constraint.GetCustomAttributes(), set);
+        }
     }
 
     private void AddAttributes(CustomAttributeHandleCollection attributes, HashSet<TypeDefinitionHandle> set)
     {
-        foreach (var a in attributes) AddMember(md.GetCustomAttribute(a).Constructor, set);
+        foreach (var a in attributes)
+        {
+            var attribute = md.GetCustomAttribute(a);
+            AddMember(attribute.Constructor, set);
+            // typeof(…) in an argument is stored as the type's name, and so is the type of an enum
+            // value passed where the attribute takes an object: neither is a token.
+            var value = attribute.DecodeValue(new AttributeTypes(this, set));
+            foreach (var arg in value.FixedArguments) AddArgument(arg, set);
+            foreach (var arg in value.NamedArguments) AddArgument(new CustomAttributeTypedArgument<AttributeType>(arg.Type, arg.Value), set);
+        }
+    }
+
+    private void AddArgument(CustomAttributeTypedArgument<AttributeType> arg, HashSet<TypeDefinitionHandle> set)
+    {
+        if (arg.Type.IsSystemType && arg.Value is string typeName) AddSerialized(typeName, set);
+        else if (arg.Value is ImmutableArray<CustomAttributeTypedArgument<AttributeType>> items)
+            foreach (var item in items) AddArgument(item, set);
+    }
+
+    /// <summary>Every own type an attribute's type name spells, its generic arguments ("[[…, Assembly]]") included.</summary>
+    private void AddSerialized(string typeName, HashSet<TypeDefinitionHandle> set)
+    {
+        foreach (var part in typeName.Split(['[', ']', ','], StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            if (byName.TryGetValue(part, out var own)) set.Add(Outermost(own));
     }
 
     private void AddBody(MethodDefinition method, HashSet<TypeDefinitionHandle> set)
@@ -101,6 +163,9 @@ public sealed class GameTypeReferences
         var body = Body(method);
         if (!body.LocalSignature.IsNil)
             md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(new OwnTypes(this, set), null);
+        // A catch clause's type sits in the region table, not in the instructions.
+        foreach (var region in body.ExceptionRegions)
+            if (region.Kind == ExceptionRegionKind.Catch) AddType(region.CatchType, set);
         var il = body.GetILReader();
         while (il.RemainingBytes > 0)
         {
@@ -146,12 +211,12 @@ public sealed class GameTypeReferences
         {
             case HandleKind.MethodDefinition:
                 var method = md.GetMethodDefinition((MethodDefinitionHandle)handle);
-                set.Add(method.GetDeclaringType());
+                set.Add(Outermost(method.GetDeclaringType()));
                 method.DecodeSignature(provider, null);
                 break;
             case HandleKind.FieldDefinition:
                 var field = md.GetFieldDefinition((FieldDefinitionHandle)handle);
-                set.Add(field.GetDeclaringType());
+                set.Add(Outermost(field.GetDeclaringType()));
                 field.DecodeSignature(provider, null);
                 break;
             case HandleKind.MemberReference:
@@ -187,6 +252,73 @@ public sealed class GameTypeReferences
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => (int)(ushort)o.Value, o => o.OperandType);
+
+    /// <summary>A type as an attribute's arguments need it: an own type, another assembly's, a primitive, System.Type or an array.</summary>
+    private sealed record AttributeType(TypeDefinitionHandle Own = default, string? External = null, PrimitiveTypeCode? Primitive = null, bool IsSystemType = false, AttributeType? Element = null);
+
+    /// <summary>
+    /// Lets the metadata decode attribute arguments. An enum's size is read from its own metadata,
+    /// or, for another assembly's enum, from the loaded type; one that cannot be told fails the read.
+    /// </summary>
+    private sealed class AttributeTypes(GameTypeReferences owner, HashSet<TypeDefinitionHandle> set) : ICustomAttributeTypeProvider<AttributeType>
+    {
+        private MetadataReader Md => owner.md;
+
+        public AttributeType GetPrimitiveType(PrimitiveTypeCode typeCode) => new(Primitive: typeCode);
+        public AttributeType GetSystemType() => new(IsSystemType: true);
+        public AttributeType GetSZArrayType(AttributeType elementType) => new(Element: elementType);
+        public bool IsSystemType(AttributeType type) => type.IsSystemType;
+        public AttributeType GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) => new(Own: handle);
+
+        public AttributeType GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind)
+        {
+            var type = reader.GetTypeReference(handle);
+            string name = reader.GetString(type.Namespace) + "." + reader.GetString(type.Name);
+            if (name == "System.Type") return new(IsSystemType: true);
+            if (type.ResolutionScope.Kind == HandleKind.AssemblyReference)
+                name += ", " + reader.GetString(reader.GetAssemblyReference((AssemblyReferenceHandle)type.ResolutionScope).Name);
+            return new(External: name);
+        }
+
+        public AttributeType GetTypeFromSerializedName(string name)
+        {
+            owner.AddSerialized(name, set);
+            int comma = name.IndexOf(',');
+            return owner.byName.TryGetValue(comma < 0 ? name : name[..comma].Trim(), out var own) ? new(Own: own) : new(External: name);
+        }
+
+        public PrimitiveTypeCode GetUnderlyingEnumType(AttributeType type)
+        {
+            if (!type.Own.IsNil)
+            {
+                foreach (var f in Md.GetTypeDefinition(type.Own).GetFields())
+                {
+                    var field = Md.GetFieldDefinition(f);
+                    if ((field.Attributes & FieldAttributes.Static) != 0) continue;
+                    var blob = Md.GetBlobReader(field.Signature);
+                    blob.ReadSignatureHeader();
+                    return (PrimitiveTypeCode)blob.ReadSignatureTypeCode();
+                }
+            }
+            else if (type.External is { } name && Type.GetType(name) is { IsEnum: true } loaded)
+            {
+                return Type.GetTypeCode(Enum.GetUnderlyingType(loaded)) switch
+                {
+                    TypeCode.Boolean => PrimitiveTypeCode.Boolean,
+                    TypeCode.Char => PrimitiveTypeCode.Char,
+                    TypeCode.SByte => PrimitiveTypeCode.SByte,
+                    TypeCode.Byte => PrimitiveTypeCode.Byte,
+                    TypeCode.Int16 => PrimitiveTypeCode.Int16,
+                    TypeCode.UInt16 => PrimitiveTypeCode.UInt16,
+                    TypeCode.Int32 => PrimitiveTypeCode.Int32,
+                    TypeCode.UInt32 => PrimitiveTypeCode.UInt32,
+                    TypeCode.Int64 => PrimitiveTypeCode.Int64,
+                    _ => PrimitiveTypeCode.UInt64,
+                };
+            }
+            throw new InvalidOperationException($"An attribute argument is an enum the reader cannot size: {type}.");
+        }
+    }
 
     /// <summary>Decodes signatures and keeps only the assembly's own types (references to other assemblies are dropped).</summary>
     private sealed class OwnTypes(GameTypeReferences owner, HashSet<TypeDefinitionHandle> set) : ISignatureTypeProvider<int, object?>

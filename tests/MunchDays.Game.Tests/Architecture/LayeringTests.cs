@@ -1,4 +1,6 @@
+using System.Text.RegularExpressions;
 using MunchDays.Game.Actors;
+using MunchDays.Game.Tests.Architecture.ReaderCases;
 
 namespace MunchDays.Game.Tests.Architecture;
 
@@ -43,6 +45,61 @@ public sealed class LayeringTests
         var uses = GameTypeReferences.Read(GameAssembly, refs =>
             refs.Types().Single(t => t.Namespace + "." + t.Name == user).Uses.Select(u => u.Namespace + "." + u.Name).ToList());
         Assert.Contains(used, uses);
+    }
+
+    /// <summary>
+    /// A constant or an enum member used as a value is copied into the user's code and leaves no
+    /// reference behind, so the sources are read too: no file names the namespace of a folder above its own.
+    /// </summary>
+    [Fact]
+    public void No_game_source_file_names_a_folder_above_its_own()
+    {
+        var src = Path.Combine(RepoRoot(), "src", Root);
+        var found = new List<string>();
+        var read = new HashSet<string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(src, file);
+            var folder = relative.Split(Path.DirectorySeparatorChar)[0];
+            int from = Array.IndexOf(Order, folder);
+            if (from < 0) continue;
+            read.Add(folder);
+            foreach (Match m in Regex.Matches(File.ReadAllText(file), @"\bMunchDays\.Game\.([A-Za-z]+)"))
+                if (Array.IndexOf(Order, m.Groups[1].Value) > from) found.Add($"{relative}: {m.Value}");
+        }
+        Assert.Equal(Order.Order(StringComparer.Ordinal), read.Order(StringComparer.Ordinal));
+        Assert.True(found.Count == 0, "Upward names:\n" + string.Join("\n", found));
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "MunchDays.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The repository's sources were not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Every way one type can name another, each shown by a case that names it in that way only.</summary>
+    [Theory]
+    [InlineData(typeof(UsedInTypeof), typeof(Target))]
+    [InlineData(typeof(UsedInStaticFieldRead), typeof(Target))]
+    [InlineData(typeof(UsedInNestedType), typeof(Target))]
+    [InlineData(typeof(UsedInConstraint<>), typeof(Target))]
+    [InlineData(typeof(UsedInMethodConstraint), typeof(IMarker))]
+    [InlineData(typeof(UsedInInterface), typeof(IMarker))]
+    [InlineData(typeof(UsedInPropertyAttribute), typeof(TagAttribute))]
+    [InlineData(typeof(UsedInParameterAttribute), typeof(TagAttribute))]
+    [InlineData(typeof(UsedInReturnAttribute), typeof(TagAttribute))]
+    [InlineData(typeof(UsedInGenericParameterAttribute<>), typeof(TagAttribute))]
+    [InlineData(typeof(UsedInAttributeTypeof), typeof(Target))]
+    [InlineData(typeof(UsedInAttributeNamedTypeof), typeof(Target))]
+    [InlineData(typeof(UsedInAttributeGenericArgument), typeof(Target))]
+    [InlineData(typeof(UsedInAttributeEnumValue), typeof(Colour))]
+    [InlineData(typeof(UsedInCatch), typeof(Thrown))]
+    public void The_reader_sees_each_kind_of_use(Type user, Type used)
+    {
+        var uses = GameTypeReferences.Read(user.Assembly.Location, refs =>
+            refs.Types().Single(t => t.Namespace == user.Namespace && t.Name == user.Name).Uses.ToList());
+        Assert.Contains((used.Namespace!, used.Name), uses);
     }
 
     /// <summary>Each use of a type from a higher folder, as "From.Type -> To.Type".</summary>
