@@ -21,11 +21,14 @@ public static class DataDirectory
 
     private static string PlatformDefault(Func<string, string?> env)
     {
+        // An empty variable is an unset one: it must not leave a path relative to the working directory.
         if (OperatingSystem.IsWindows())
-            return env("APPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        string home = env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return NonEmpty(env("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Application Support") : XdgDataHome(home, env);
     }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
     /// <summary>The XDG data home: $XDG_DATA_HOME when it is an absolute path, else ~/.local/share.</summary>
     internal static string XdgDataHome(string home, Func<string, string?> env)

@@ -19,6 +19,25 @@ public sealed class DataDirectoryTests
     }
 
     [Theory]
+    [InlineData("", false)]
+    [InlineData("  ", false)]
+    [InlineData("saves/here", true)]
+    public void An_empty_variable_counts_as_unset_and_a_relative_one_is_read_from_the_working_directory(string value, bool used)
+    {
+        var unset = DataDirectory.Resolve("SomeApp", "SOME_APP_DATA", null, Env(("HOME", "/home/p")));
+        var resolved = DataDirectory.Resolve("SomeApp", "SOME_APP_DATA", null, Env(("SOME_APP_DATA", value), ("HOME", "/home/p")));
+        Assert.Equal(used ? Path.Combine(Environment.CurrentDirectory, value) : unset, resolved);
+    }
+
+    [Fact]
+    public void An_empty_home_or_app_data_variable_never_makes_the_default_a_relative_path()
+    {
+        var resolved = DataDirectory.Resolve("SomeApp", "SOME_APP_DATA", null, Env(("HOME", ""), ("APPDATA", ""), ("XDG_DATA_HOME", "")));
+        Assert.True(Path.IsPathRooted(resolved), resolved);
+        Assert.EndsWith(Path.DirectorySeparatorChar + "SomeApp", resolved);
+    }
+
+    [Theory]
     [InlineData("/home/p/.data", true)]
     [InlineData(null, false)]
     [InlineData("relative/path", false)]

@@ -105,6 +105,50 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void Each_bite_death_and_win_is_heard_once_after_going_home_playing_again_a_revive_and_a_new_map()
+    {
+        // The scene is wired once; a second run, a revive and the next map must not hook anything again.
+        Assert.True(h.Click(h.Screen<ScreenInGame>(), "BtnHome"));
+        h.Seconds(3.5f);
+        Assert.True(h.Screen<ScreenHome>().IsShow());
+        h.StartRun();
+        Quiet();
+        Assert.Equal(["levelup", "bite"], Heard(LevelUpBite));
+
+        Assert.Equal(["lose", "die"], Heard(() =>
+        {
+            var p = h.Player.Transform.Position;
+            h.SpawnEnemy(1, h.Player.MAX_LEVEL + 1, 1, new Vector2(p.X, p.Y));
+            h.Seconds(1f);
+        }));
+        Assert.True(h.Click(h.Popup<PopupLose>(), "BtnRevive"));
+        Quiet();
+        Assert.Equal(["bite", "win"], Heard(Win));
+        h.Seconds(1f);
+        Assert.True(h.Click(h.Popup<PopupWin>(), "BtnNext"));
+        Quiet();
+        Assert.Equal(["levelup", "bite"], Heard(LevelUpBite));
+        Assert.Equal(1, h.Level.currentMapId);
+        Assert.Equal(1, RunSummary.Collect(h.Runtime)["wins"]);
+    }
+
+    private void Quiet() => h.Runtime.WithCurrent(() => { h.Level.Stop(); h.Level.KillAllEnemy(); });
+
+    private void LevelUpBite()
+    {
+        h.Player.point = h.Level.currentData!.expuplevel - 1;
+        Eat(1);
+    }
+
+    /// <summary>The sounds played while <paramref name="act"/> runs, in order.</summary>
+    private List<string> Heard(Action act)
+    {
+        int from = h.Audio.Played.Count;
+        act();
+        return h.Audio.Played.Skip(from).ToList();
+    }
+
+    [Fact]
     public void Clearing_the_level_recycles_every_kind_the_pool_handed_out()
     {
         var pool = h.Runtime.Pools.Get<PoolKind>();
