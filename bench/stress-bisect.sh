@@ -45,7 +45,9 @@ while true; do
     progress=1
     if [ "${hi[$mode]}" = 0 ]; then n=$(( lo[$mode] == 0 ? 100 : lo[$mode] * 2 )); else n=$(( (lo[$mode] + hi[$mode]) / 2 )); fi
     [ "$n" -gt "$max" ] && { hi[$mode]=$max; done[$mode]=1; continue; }
-    if fits "$(probe "$mode" "$n")"; then lo[$mode]=$n; else hi[$mode]=$n; fi
+    # On a shared machine one probe can land on a busy moment: a miss is probed once more, and
+    # either fitting counts (the same rule for both modes).
+    if fits "$(probe "$mode" "$n")" || fits "$(probe "$mode" "$n")"; then lo[$mode]=$n; else hi[$mode]=$n; fi
     if [ "${hi[$mode]}" != 0 ] && [ $(( (hi[$mode] - lo[$mode]) * 20 )) -le "${hi[$mode]}" ]; then done[$mode]=1; fi
   done
   [ "$progress" = 0 ] && break

@@ -227,9 +227,9 @@ public sealed class GameTypeReferences
                 else member.DecodeFieldSignature(provider, null);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                AddMember(spec.Method, set);
-                spec.DecodeSignature(provider, null);
+                var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                AddMember(instantiation.Method, set);
+                instantiation.DecodeSignature(provider, null);
                 break;
         }
     }

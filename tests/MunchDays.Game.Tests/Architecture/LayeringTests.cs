@@ -64,12 +64,21 @@ public sealed class LayeringTests
             int from = Array.IndexOf(Order, folder);
             if (from < 0) continue;
             read.Add(folder);
-            foreach (Match m in Regex.Matches(File.ReadAllText(file), @"\bMunchDays\.Game\.([A-Za-z]+)"))
-                if (Array.IndexOf(Order, m.Groups[1].Value) > from) found.Add($"{relative}: {m.Value}");
+            var text = File.ReadAllText(file);
+            foreach (Match m in FolderName.Matches(text))
+            {
+                var used = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+                if (Array.IndexOf(Order, used) > from) found.Add($"{relative}:{text.AsSpan(0, m.Index).Count('\n') + 1}: {used}");
+            }
         }
         Assert.Equal(Order.Order(StringComparer.Ordinal), read.Order(StringComparer.Ordinal));
         Assert.True(found.Count == 0, "Upward names:\n" + string.Join("\n", found));
     }
+
+    // "MunchDays.Game.UI" anywhere (usings, full names), or a name qualified from inside the game's
+    // namespace ("UI.UiKit", "Game.UI.UiKit"); a member access such as "runtime.UI.Click" is not one.
+    private static readonly Regex FolderName = new(
+        @"\bMunchDays\.Game\.([A-Za-z]+)|(?<![\w.])(?:Game\.)?(" + string.Join("|", Order) + @")\.[A-Z]");
 
     private static string RepoRoot()
     {
