@@ -15,6 +15,9 @@ public sealed class Transform
     // Slots in use, holes included, mirrored so marking a leaf dirty never reads the list object.
     private int childCount;
     private int holes;
+    // The child when there is exactly one (a creature and its label): moving it reaches neither the
+    // list nor its array.
+    private Transform? onlyChild;
     // This transform's slot in its parent's list.
     private int slot = -1;
     private Vector3 localPosition;
@@ -70,7 +73,8 @@ public sealed class Transform
                 world.M43 = value.X * p.M13 + value.Y * p.M23 + value.Z * p.M33 + p.M43;
             }
             Version++;
-            for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
+            if (onlyChild is not null) onlyChild.ParentMoved();
+            else for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
         }
     }
 
@@ -219,6 +223,7 @@ public sealed class Transform
         child.slot = childCount;
         children.Add(child);
         childCount++;
+        onlyChild = childCount == 1 ? child : null;
     }
 
     private void Detach(Transform child)
@@ -238,6 +243,7 @@ public sealed class Transform
                 childCount--;
                 holes--;
             }
+            onlyChild = childCount == 1 ? children[0] : null;
             return;
         }
         children[at] = null!;
@@ -259,6 +265,7 @@ public sealed class Transform
         children.RemoveRange(w, childCount - w);
         childCount = w;
         holes = 0;
+        onlyChild = childCount == 1 ? children[0] : null;
     }
 
     public Transform? Find(string name)
@@ -290,8 +297,8 @@ public sealed class Transform
         Version++;
         if (worldDirty && childCount == 0) return;
         worldDirty = true;
-        if (childCount == 0) return;
-        for (int i = 0; i < childCount; i++) children[i]?.MarkDirty();
+        if (onlyChild is not null) onlyChild.MarkDirty();
+        else for (int i = 0; i < childCount; i++) children[i]?.MarkDirty();
     }
 
     /// <summary>
@@ -312,7 +319,8 @@ public sealed class Transform
         world.M42 = t.X * p.M12 + t.Y * p.M22 + t.Z * p.M32 + p.M42;
         world.M43 = t.X * p.M13 + t.Y * p.M23 + t.Z * p.M33 + p.M43;
         Version++;
-        for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
+        if (onlyChild is not null) onlyChild.ParentMoved();
+        else for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
     }
 
     private void RecomputeWorld()
