@@ -88,13 +88,13 @@ public static class RigPainter
         new("player_crown", 84, 60, new(42, 56), Crown),
     ];
 
-    private static Raster Limb(int w, int h, Sdf shape, Color color)
-    {
-        var r = new Raster(w, h);
-        r.Fill(p => shape(p) - Outline, Palette.Ink);
-        r.Fill(shape, color);
-        return r;
-    }
+    private static Raster Limb(int w, int h, Sdf shape, Color color) => Inked(new Raster(w, h), shape, color);
+
+    /// <summary>Fills <paramref name="shape"/> in <paramref name="color"/> inside its ink outline.</summary>
+    private static Raster Inked(Raster r, Sdf shape, Color color) => Ink(r, shape).Fill(shape, color);
+
+    /// <summary>The ink outline of <paramref name="shape"/>, for parts filled in more than one colour.</summary>
+    private static Raster Ink(Raster r, Sdf shape) => r.Fill(p => shape(p) - Outline, Palette.Ink);
 
     /// <summary>An outlined body with a lighter belly below <paramref name="bellyY"/> and a highlight.</summary>
     private static Raster Body(int w, int h, Sdf shape, Color body, Color belly, float bellyY, Action<Raster>? details = null)
@@ -119,7 +119,7 @@ public static class RigPainter
         var r = new Raster(72, 60);
         var stem = Capsule(14, 54, 22, 28, 3.5f);
         var leaf = Ellipse(42, 20, 24, 11);
-        r.Fill(p => MathF.Min(stem(p), leaf(p)) - Outline, Palette.Ink);
+        Ink(r, Union(stem, leaf));
         r.Fill(stem, Stem);
         r.Fill(leaf, Leaf);
         r.Fill(Capsule(24, 24, 58, 16, 1.2f), Stem);
@@ -131,8 +131,7 @@ public static class RigPainter
         var shell = Ellipse(68, 56, 58, 42);
         var r = Body(150, 110, shell, BeetleBody, BeetleBelly, 70);
         var head = Circle(122, 64, 24);
-        r.Fill(p => head(p) - Outline, Palette.Ink);
-        r.Fill(head, Color.FromRgb(0x4B3FB3));
+        Inked(r, head, Color.FromRgb(0x4B3FB3));
         r.Fill(Capsule(64, 18, 64, 94, 2.5f), Palette.Ink);
         r.Fill(Circle(40, 44, 7), BeetleBelly.WithAlpha(0.7f));
         r.Fill(Circle(88, 70, 6), BeetleBelly.WithAlpha(0.7f));
@@ -165,7 +164,7 @@ public static class RigPainter
         var r = new Raster(72, 62);
         var arm = Capsule(8, 44, 30, 32, 6);
         var pincer = Subtract(Circle(46, 26, 20), Polygon(new(46, 26), new(72, 8), new(72, 32)));
-        r.Fill(p => MathF.Min(arm(p), pincer(p)) - Outline, Palette.Ink);
+        Ink(r, Union(arm, pincer));
         r.Fill(arm, CrabBody);
         r.Fill(pincer, CrabBody);
         r.Fill(Intersect(pincer, p => p.Y - 34f), Color.FromRgb(0xD62F5A));
@@ -180,14 +179,13 @@ public static class RigPainter
         var earBack = pointy ? Polygon(new(26, 50 + oy), new(30, 2 + oy), new(56, 36 + oy)) : Polygon(new(28, 44 + oy), new(36, 8 + oy), new(58, 34 + oy));
         var earFront = pointy ? Polygon(new(58, 34 + oy), new(84, 0 + oy), new(86, 44 + oy)) : Polygon(new(60, 32 + oy), new(84, 6 + oy), new(88, 42 + oy));
         var snout = pointy ? RoundRect(64, 60 + oy, 56, 28, 13) : Polygon(new(70, 58 + oy), new(120, 76 + oy), new(72, 94 + oy));
-        Sdf all = p => MathF.Min(MathF.Min(head(p), snout(p)), MathF.Min(earBack(p), earFront(p)));
-        r.Fill(p => all(p) - Outline, Palette.Ink);
+        Ink(r, Union(Union(head, snout), Union(earBack, earFront)));
         r.Fill(earBack, body);
         r.Fill(earFront, body);
         r.Fill(pointy ? Polygon(new(64, 36 + oy), new(82, 10 + oy), new(82, 40 + oy)) : Polygon(new(66, 34 + oy), new(82, 14 + oy), new(84, 40 + oy)), Palette.Ink.WithAlpha(0.55f));
         r.Fill(head, body);
         r.Fill(snout, belly);
-        r.Fill(Circle(pointy ? 116 : 116, 74 + oy, 6), Palette.Ink);
+        r.Fill(Circle(116, 74 + oy, 6), Palette.Ink);
         CreaturePainter.Eye(r, 68, 56 + oy, 10);
         return r;
     }
@@ -197,7 +195,7 @@ public static class RigPainter
         var r = new Raster(w, h);
         var leg = Capsule(12, 6, 12, h - 14, 8);
         var foot = Circle(12, h - 11, 9);
-        r.Fill(p => MathF.Min(leg(p), foot(p)) - Outline, Palette.Ink);
+        Ink(r, Union(leg, foot));
         r.Fill(leg, body);
         r.Fill(foot, paw);
         return r;
@@ -207,8 +205,7 @@ public static class RigPainter
     {
         var r = new Raster(104, 60);
         var tail = Ellipse(52, 30, 46, 20);
-        r.Fill(p => tail(p) - Outline, Palette.Ink);
-        r.Fill(tail, FoxBody);
+        Inked(r, tail, FoxBody);
         r.Fill(Intersect(tail, Circle(10, 30, 22)), FoxBelly);
         return r;
     }
@@ -242,8 +239,7 @@ public static class RigPainter
     {
         var r = new Raster(92, 32);
         var jaw = RoundRect(4, 4, 84, 18, 9);
-        r.Fill(p => jaw(p) - Outline, Palette.Ink);
-        r.Fill(jaw, CrocBody);
+        Inked(r, jaw, CrocBody);
         for (int i = 0; i < 5; i++) r.Fill(Polygon(new(24 + i * 12, 6), new(31 + i * 12, 6), new(27.5f + i * 12, -2)), Palette.White);
         return r;
     }
@@ -267,10 +263,7 @@ public static class RigPainter
         var hornA = Polygon(new(60, 50), new(50, 10), new(78, 44));
         var hornB = Polygon(new(94, 44), new(106, 6), new(112, 50));
         foreach (var horn in new[] { hornA, hornB })
-        {
-            r.Fill(p => horn(p) - Outline, Palette.Ink);
-            r.Fill(horn, Palette.Sun);
-        }
+            Inked(r, horn, Palette.Sun);
         var painted = Body(176, 160, body, DragonBody, DragonBelly, 116, b =>
         {
             for (int i = 0; i < 3; i++) b.Fill(Polygon(new(34 + i * 20, 62 - i * 6), new(44 + i * 20, 46 - i * 6), new(54 + i * 20, 64 - i * 6)), DragonBelly);
@@ -284,8 +277,7 @@ public static class RigPainter
     {
         var r = new Raster(124, 104);
         var wing = Polygon(new(10, 92), new(28, 10), new(66, 30), new(116, 18), new(92, 62), new(58, 74));
-        r.Fill(p => wing(p) - Outline, Palette.Ink);
-        r.Fill(wing, Color.FromRgb(0x9D4EDD));
+        Inked(r, wing, Color.FromRgb(0x9D4EDD));
         r.Fill(Capsule(16, 88, 64, 32, 2f), Palette.Ink.WithAlpha(0.5f));
         r.Fill(Capsule(16, 88, 100, 30, 2f), Palette.Ink.WithAlpha(0.5f));
         return r;
@@ -296,7 +288,7 @@ public static class RigPainter
         var r = new Raster(112, 52);
         var tail = Capsule(104, 20, 28, 30, 9);
         var spade = Polygon(new(34, 30), new(6, 14), new(12, 30), new(6, 46));
-        r.Fill(p => MathF.Min(tail(p), spade(p)) - Outline, Palette.Ink);
+        Ink(r, Union(tail, spade));
         r.Fill(tail, DragonBody);
         r.Fill(spade, Palette.Sun);
         return r;
@@ -340,7 +332,7 @@ public static class RigPainter
         var r = new Raster(56, 44);
         var a = Polygon(new(50, 8), new(6, 4), new(14, 16));
         var b = Polygon(new(50, 12), new(10, 36), new(22, 40));
-        Sdf both = p => MathF.Min(a(p), b(p));
+        var both = Union(a, b);
         r.Fill(p => both(p) - 2.5f, Palette.Ink);
         r.Fill(both, Palette.Red);
         return r;
@@ -350,8 +342,7 @@ public static class RigPainter
     {
         var r = new Raster(76, 64);
         var wing = Union(Ellipse(40, 30, 30, 18), Polygon(new(66, 52), new(16, 40), new(30, 20)));
-        r.Fill(p => wing(p) - Outline, Palette.Ink);
-        r.Fill(wing, Palette.Cream);
+        Inked(r, wing, Palette.Cream);
         for (int i = 0; i < 3; i++) r.Fill(Capsule(20 + i * 12, 30 + i * 3, 40 + i * 8, 44, 1.5f), Palette.CreamShade);
         return r;
     }
@@ -360,8 +351,7 @@ public static class RigPainter
     {
         var r = new Raster(84, 60);
         var crown = Polygon(new(8, 56), new(10, 18), new(24, 34), new(42, 6), new(60, 34), new(74, 18), new(76, 56));
-        r.Fill(p => crown(p) - Outline, Palette.Ink);
-        r.Fill(crown, Palette.Sun);
+        Inked(r, crown, Palette.Sun);
         r.Fill(Circle(42, 40, 7), Palette.Red);
         r.Fill(Intersect(crown, p => p.Y < 50 ? 1f : -1f), Palette.Orange);
         return r;
