@@ -24,7 +24,7 @@ public sealed class AttachmentTimeline : Timeline
         if (alpha < 0.5f) return;
         var name = names[FrameAt(time)];
         var slot = skeleton.Slots[SlotIndex];
-        if (ReferenceEquals(slot.Attachment?.Name, name) || slot.Attachment?.Name == name) return;
+        if (slot.Attachment?.Name == name) return;
         slot.Attachment = name is null ? null : skeleton.GetAttachment(SlotIndex, name);
     }
 }

@@ -345,8 +345,7 @@ public static class SkeletonJson
             string hex = text.StartsWith('#') ? text[1..] : text;
             if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
                 throw Error(at, $"'{text}' is not a colour (rrggbb or rrggbbaa in hex)");
-            if (hex.Length == 6) v = (v << 8) | 0xFF;
-            return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+            return hex.Length == 6 ? Color.FromRgb(v) : Color.FromRgb(v >> 8, (v & 0xFF) / 255f);
         }
 
         private string Name(string? name, string at) =>
