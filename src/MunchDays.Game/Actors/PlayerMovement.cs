@@ -60,9 +60,8 @@ public sealed class PlayerMovement : Component
             h = joystick?.Horizontal ?? 0f;
             float v = joystick?.Vertical ?? 0f;
             float dt = Runtime.Time.DeltaTime;
-            float x = Math.Clamp(pos.X + h * moveSpeed * dt, minX, maxX);
-            float y = Math.Clamp(pos.Y + v * moveSpeed * dt, minY, maxY);
-            Transform.Position = new Vector3(x, y, pos.Z);
+            var next = fieldLayout.Clamp(new Vector2(pos.X + h * moveSpeed * dt, pos.Y + v * moveSpeed * dt));
+            Transform.Position = new Vector3(next, pos.Z);
             return;
         }
         // A key held counts as touching the controls: resuming the idle pause by key must not pause again at once,

@@ -199,8 +199,8 @@ public sealed class AutoplayBot : Component
             {
                 var p = obj.Transform.Position;
                 // Past the field's edge the player cannot follow it.
-                if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY) continue;
                 var at = new Vector2(p.X, p.Y);
+                if (!fieldLayout.Contains(at)) continue;
                 float dist = MathF.Max(0.05f, Vector2.Distance(at, here));
                 float score = itemWorth / (dist * dist + 0.5f);
                 if (score > bestScore) { bestScore = score; target = at; }
@@ -232,15 +232,14 @@ public sealed class AutoplayBot : Component
         return false;
     }
 
-    private Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minY, maxY));
 
     /// <summary>Seconds ahead the bot judges a heading by.</summary>
     public float lookAhead = 0.45f;
 
     private float Value(Vector2 from, Vector2 velocity, float myReach, Vector2 target, bool hasTarget, out bool contact)
     {
-        var mid = Clamp(from + velocity * (lookAhead * 0.4f));
-        var p = Clamp(from + velocity * lookAhead);
+        var mid = fieldLayout.Clamp(from + velocity * (lookAhead * 0.4f));
+        var p = fieldLayout.Clamp(from + velocity * lookAhead);
         float danger = 0f;
         contact = false;
         for (int i = 0; i < threats.Count; i++)

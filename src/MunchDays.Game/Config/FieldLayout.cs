@@ -21,6 +21,12 @@ public sealed record FieldLayout(float MinX, float MaxX, float MinY, float MaxY,
         new(-3.5f, 4.1f), new(3.5f, 4.1f), new(-3.5f, -4.1f), new(3.5f, -4.1f),
     ]);
 
+    /// <summary>True when <paramref name="p"/> lies on the field, its edges included.</summary>
+    public bool Contains(Vector2 p) => MinX <= p.X && p.X <= MaxX && MinY <= p.Y && p.Y <= MaxY;
+
+    /// <summary>The nearest point of the field to <paramref name="p"/>.</summary>
+    public Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, MinX, MaxX), Math.Clamp(p.Y, MinY, MaxY));
+
     /// <summary>Half-height of the view that fits the field, its margin and the headroom at this aspect.</summary>
     public float FitOrthographicSize(float aspect)
     {
@@ -38,7 +44,8 @@ public sealed record FieldLayout(float MinX, float MaxX, float MinY, float MaxY,
         {
             if (p.X < MinX - SpawnMargin || p.X > MaxX + SpawnMargin || p.Y < MinY - SpawnMargin || p.Y > MaxY + SpawnMargin)
                 throw new InvalidOperationException($"Spawn point {p} lies more than {SpawnMargin} outside the field.");
-            bool anyInside = Math.Abs(Math.Clamp(p.X, MinX, MaxX) - p.X) < SpawnMargin && Math.Abs(Math.Clamp(p.Y, MinY, MaxY) - p.Y) < SpawnMargin;
+            var nearest = Clamp(p);
+            bool anyInside = Math.Abs(nearest.X - p.X) < SpawnMargin && Math.Abs(nearest.Y - p.Y) < SpawnMargin;
             if (!anyInside) throw new InvalidOperationException($"No spawn around {p} can land inside the field.");
         }
         foreach (float aspect in new[] { 4f / 3f, 16f / 10f, 16f / 9f, 21f / 9f })

@@ -198,7 +198,7 @@ public sealed class DayManager : Component
         var item = Runtime.Pools.Get<PoolKind>().Spawn<Item>(kind);
         if (item is null) return;
         var p = spawnPointList[Runtime.Random.Range(0, spawnPointList.Count)].Position;
-        var at = new Vector3(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minY, maxY), p.Z);
+        var at = new Vector3(fieldLayout.Clamp(new Vector2(p.X, p.Y)), p.Z);
         item.Transform.Position = at;
         float playerX = player?.Transform.Position.X ?? 0f;
         item.SetDirection(at.X >= playerX ? new Vector2(-1, 0) : new Vector2(1, 0));

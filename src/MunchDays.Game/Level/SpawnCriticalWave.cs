@@ -74,7 +74,7 @@ public sealed class SpawnCriticalWave : Component
         }
     }
 
-    public bool IsInRange(Vector2 pos) => minX <= pos.X && pos.X <= maxX && minY <= pos.Y && pos.Y <= maxY;
+    public bool IsInRange(Vector2 pos) => fieldLayout.Contains(pos);
 
     /// <summary>A wave is under way: started, not stopped, rows still to come.</summary>
     public bool IsPlaying => Runtime.Async.PendingOwnedBy(this) > 0;

@@ -51,7 +51,7 @@ public sealed class SpawnStage : Component
         }
     }
 
-    public bool IsInRange(Vector2 pos) => minX <= pos.X && pos.X <= maxX && minY <= pos.Y && pos.Y <= maxY;
+    public bool IsInRange(Vector2 pos) => fieldLayout.Contains(pos);
 
     /// <summary>Ends every spawn loop; a later <see cref="Spawn"/> starts afresh.</summary>
     public void Stop() => Runtime.Async.EndAll(this);
@@ -69,7 +69,7 @@ public sealed class SpawnStage : Component
             warnedBadSpawn = true;
             Runtime.Log.Error($"[SpawnStage] No position inside the field after {MaxPositionDraws} draws; placing enemies on the nearest point inside.");
         }
-        return new Vector2(Math.Clamp(candidate.X, minX, maxX), Math.Clamp(candidate.Y, minY, maxY));
+        return fieldLayout.Clamp(candidate);
     }
 
     /// <summary>A random spawn point's position plus a random point of the unit disc scaled by 0.25.</summary>
