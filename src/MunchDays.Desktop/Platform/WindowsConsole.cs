@@ -15,15 +15,9 @@ internal static partial class WindowsConsole
     public static void AttachToParent()
     {
         if (!OperatingSystem.IsWindows()) return;
-        try
-        {
-            // Fails harmlessly when there is no parent console (started from the desktop) or when
-            // this build already has one of its own (a console build, or output redirected).
-            AttachConsole(AttachParentProcess);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
+        // Fails harmlessly when there is no parent console (started from the desktop) or when this
+        // build already has one of its own (a console build).
+        AttachConsole(AttachParentProcess);
     }
 
     [LibraryImport("kernel32.dll", SetLastError = true)]
