@@ -25,6 +25,9 @@ public sealed class OcclusionCuller
     /// <summary>Kept off an occluder's screen core, for the rasteriser's snapping and interpolation.</summary>
     public const float ScreenMargin = 0.25f;
 
+    /// <summary>How far past its bounds a quad is taken to reach, for the same reason.</summary>
+    public const float EdgeSlack = 0.25f;
+
     private readonly CoverageGrid grid = new();
     private int width, height;
     private bool clipInPixels;
@@ -83,8 +86,9 @@ public sealed class OcclusionCuller
             float cos = 1f, sin = 0f;
             if (c.Rotation != 0f) (sin, cos) = MathF.SinCos(c.Rotation * (MathF.PI / 180f));
             Bounds(in c, cos, sin, out float left, out float top, out float right, out float bottom);
-            int x0 = Pixel(MathF.Floor(left)) - 1, y0 = Pixel(MathF.Floor(top)) - 1;
-            int x1 = Pixel(MathF.Ceiling(right)) + 1, y1 = Pixel(MathF.Ceiling(bottom)) + 1;
+            // The pixels whose centres the bounds hold, and those a rounding away.
+            int x0 = Pixel(MathF.Ceiling(left - 0.5f - EdgeSlack)), y0 = Pixel(MathF.Ceiling(top - 0.5f - EdgeSlack));
+            int x1 = Pixel(MathF.Floor(right - 0.5f + EdgeSlack)) + 1, y1 = Pixel(MathF.Floor(bottom - 0.5f + EdgeSlack)) + 1;
             if (c.Clip.Width > 0f && clipInPixels)
             {
                 x0 = Math.Max(x0, Pixel(MathF.Floor(c.Clip.X)));

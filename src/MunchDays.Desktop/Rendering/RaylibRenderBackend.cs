@@ -120,6 +120,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>What the last frame left out and drew.</summary>
     public OcclusionCuller Culler => culler;
 
+    /// <summary>Quads left out over the whole run as wholly under others (logged at the end).</summary>
+    public long CoveredQuads { get; private set; }
+
     private readonly OcclusionCuller culler = new();
     private bool[] hiddenInList = [], hiddenInOverlay = [];
 
@@ -136,6 +139,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         if (hiddenInList.Length < list.Count) hiddenInList = new bool[Math.Max(list.Count, hiddenInList.Length * 2)];
         culler.Walk(list.Commands, hiddenInList, textures);
+        CoveredQuads += culler.CoveredQuads;
         return true;
     }
 
@@ -360,6 +364,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         if (batch == null) return;
+        log.Info(Culling ? $"Renderer left out {CoveredQuads} quads hidden under others" : "Renderer drew every quad (hidden ones too)");
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(null); // back to raylib's own batch
         Rlgl.UnloadRenderBatch(*batch);
