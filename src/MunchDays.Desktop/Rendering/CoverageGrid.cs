@@ -55,6 +55,25 @@ public sealed class CoverageGrid
         }
     }
 
+    /// <summary>
+    /// Marks, in the one row of cells <paramref name="row"/>, the cells lying wholly inside the
+    /// pixel columns [x0, x1) (the caller knows the row's pixels there are painted opaque).
+    /// </summary>
+    public void FillRow(int row, int x0, int x1)
+    {
+        if ((uint)row >= (uint)Rows) return;
+        int cx0 = (Math.Max(x0, 0) + CellSize - 1) >> CellShift;
+        int cx1 = x1 >= Width ? Columns : Math.Max(x1, 0) >> CellShift;
+        if (cx0 >= cx1) return;
+        int line = row * words, w0 = cx0 >> 6, w1 = (cx1 - 1) >> 6;
+        if (w0 == w1)
+        {
+            bits[line + w0] |= Mask(w0, cx0, cx1);
+            return;
+        }
+        for (int w = w0; w <= w1; w++) bits[line + w] |= Mask(w, cx0, cx1);
+    }
+
     /// <summary>Whether every cell that the pixels [x0, x1) × [y0, y1) touch is covered. An empty range is.</summary>
     public bool Covers(int x0, int y0, int x1, int y1)
     {

@@ -219,11 +219,11 @@ public sealed class OcclusionCuller
         bool useU = ac > 1e-5f, useV = asn > 1e-5f;
         float wu = useU ? halfW / ac : 0f, su = useU ? -sin / cos : 0f;
         float wv = useV ? halfH / asn : 0f, sv = useV ? cos / sin : 0f;
-        for (int rowTop = (first + Cell - 1) / Cell * Cell; rowTop <= last; rowTop += Cell)
+        for (int row = (first + Cell - 1) >> CoverageGrid.CellShift; ; row++)
         {
             // A row of cells counts whole when all its rows on the screen are inside.
-            int rowBottom = Math.Min(rowTop + Cell, grid.Height) - 1;
-            if (rowBottom > last) break;
+            int rowTop = row << CoverageGrid.CellShift, rowBottom = Math.Min(rowTop + Cell, grid.Height) - 1;
+            if (rowTop > last || rowBottom > last) break;
             float dyTop = rowTop + 0.5f - cy, dyBottom = rowBottom + 0.5f - cy;
             float from = float.MinValue, to = float.MaxValue;
             if (useU)
@@ -239,8 +239,7 @@ public sealed class OcclusionCuller
                 to = MathF.Min(to, MathF.Min(k0, k1) + wv);
             }
             if (!(from <= to)) continue;
-            int x0 = Pixel(MathF.Ceiling(cx + from - 0.5f)), x1 = Pixel(MathF.Floor(cx + to - 0.5f)) + 1;
-            if (x0 < x1) grid.Fill(x0, rowTop, x1, rowBottom + 1);
+            grid.FillRow(row, Pixel(MathF.Ceiling(cx + from - 0.5f)), Pixel(MathF.Floor(cx + to - 0.5f)) + 1);
         }
     }
 
