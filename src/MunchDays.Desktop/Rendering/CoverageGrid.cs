@@ -4,13 +4,14 @@ namespace MunchDays.Desktop.Rendering;
 
 /// <summary>
 /// Which cells of the screen are already known to be painted over by fully opaque pixels. A cell
-/// is <see cref="CellSize"/> pixels square, one bit each, a row of cells kept in 64-bit words, so
+/// is <see cref="CellSize"/> pixels square (2: finer cells let more of the crowd's small pieces
+/// count as covered, and the walk's extra rows cost less than the pixels they save), one bit each, a row of cells kept in 64-bit words, so
 /// marking or testing a rectangle is a few mask operations per row. Coordinates are whole pixels,
 /// ranges half-open ([x0, x1) × [y0, y1)).
 /// </summary>
 public sealed class CoverageGrid
 {
-    public const int CellShift = 2;
+    public const int CellShift = 1;
     public const int CellSize = 1 << CellShift;
 
     private ulong[] bits = [];

@@ -25,6 +25,12 @@ public sealed class OcclusionCuller
     /// <summary>Kept off an occluder's screen core, for the rasteriser's snapping and interpolation.</summary>
     public const float ScreenMargin = 0.25f;
 
+    /// <summary>
+    /// A turned core narrower than this (pixels) is not marked: it covers few whole cells, and
+    /// walking its rows cost more than it saved.
+    /// </summary>
+    public const float SmallestTurnedCore = 8f;
+
     /// <summary>How far past its bounds a quad is taken to reach, for the same reason.</summary>
     public const float EdgeSlack = 0.25f;
 
@@ -209,7 +215,7 @@ public sealed class OcclusionCuller
     private void FillTurned(float cx, float cy, float halfW, float halfH, float cos, float sin)
     {
         const int Cell = CoverageGrid.CellSize;
-        if (halfW * 2f < Cell || halfH * 2f < Cell) return;
+        if (halfW * 2f < SmallestTurnedCore || halfH * 2f < SmallestTurnedCore) return;
         float ac = MathF.Abs(cos), asn = MathF.Abs(sin);
         float reachY = halfW * asn + halfH * ac;
         int first = Math.Max(0, Pixel(MathF.Ceiling(cy - reachY - 0.5f))), last = Math.Min(grid.Height - 1, Pixel(MathF.Floor(cy + reachY - 0.5f)));
