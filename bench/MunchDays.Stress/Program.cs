@@ -26,6 +26,7 @@ public static class Program
         "  --frames F   measured frames per mode (default 300)\n" +
         "  --blocks B   blocks the frames are cut into, alternating the modes (default 5)\n" +
         "  --msaa       ask the window for 4x multisampling\n" +
+        "  --no-cull    draw every quad on the screen, hidden ones too (the game's culling off)\n" +
         "  --alloc      also print what the measured frames allocated, by type (sampled)\n" +
         "  --screenshot FILE  save the game's last measured frame as a PNG (the run is the same every time)\n";
 
@@ -33,7 +34,7 @@ public static class Program
     {
         int enemies = 2000, frames = 300, blocks = 5, width = 1280, height = 720;
         string mode = "both";
-        bool msaa = false, alloc = false;
+        bool msaa = false, alloc = false, cull = true;
         string? screenshot = null;
         try
         {
@@ -50,6 +51,7 @@ public static class Program
                     case "--width": width = Number(); break;
                     case "--height": height = Number(); break;
                     case "--msaa": msaa = true; break;
+                    case "--no-cull": cull = false; break;
                     case "--alloc": alloc = true; break;
                     case "--screenshot": screenshot = Next(); break;
                     case "--help": Console.Write(Usage); return 0;
@@ -64,10 +66,10 @@ public static class Program
             Console.Error.WriteLine($"MunchDays.Stress: {e.Message}\n{Usage}");
             return 2;
         }
-        return Run(enemies, mode, frames, blocks, width, height, msaa, alloc, screenshot);
+        return Run(enemies, mode, frames, blocks, width, height, msaa, alloc, cull, screenshot);
     }
 
-    private static int Run(int enemies, string mode, int frames, int blocks, int width, int height, bool msaa, bool alloc, string? screenshot)
+    private static int Run(int enemies, string mode, int frames, int blocks, int width, int height, bool msaa, bool alloc, bool cull, string? screenshot)
     {
         var log = new Logger { WriteToConsole = false };
         // raylib's own lines go to the (silent) log, not between the figures.
@@ -84,7 +86,7 @@ public static class Program
         var font = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), log);
         var bold = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.BoldFile), log);
         var bareFont = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), log);
-        using var render = new RaylibRenderBackend(font, log, bold);
+        using var render = new RaylibRenderBackend(font, log, bold) { Culling = cull };
         var gate = new GateBackend(render);
         using var scenario = new PlayScenario(enemies, gate);
         var runtime = scenario.Runtime;
@@ -116,11 +118,12 @@ public static class Program
                     double frame = (Stopwatch.GetTimestamp() - t0) * tick;
                     var c = runtime.Render.Counters;
                     double build = c.ListBuildTicks * tick, draw = c.DrawTicks * tick;
-                    game.Add(frame, frame - build - draw, build, draw);
+                    game.Add(frame, frame - build - draw, build, draw, render.Culler.WalkTicks * tick);
                 }
                 game.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 game.DrawCalls = runtime.Render.Counters.DrawCalls;
                 game.Vertices = runtime.Render.Counters.Vertices;
+                game.Culled = render.Culling ? render.Culler : null;
             }
             if (mode != "game")
             {

@@ -20,6 +20,7 @@ public class CommandLineParserTests
         Assert.False(o.Fullscreen);
         Assert.False(o.TestCard);
         Assert.False(o.Msaa);
+        Assert.False(o.DrawHidden);
         Assert.False(o.Stats);
         Assert.True(Parse("--stats").Options!.Stats);
     }
@@ -28,9 +29,9 @@ public class CommandLineParserTests
     public void Every_option_is_read_in_both_spellings()
     {
         var spaced = Parse("--data-dir", "/tmp/d", "--seed", "-42", "--frames", "150", "--screenshot", "shot.png",
-            "--width", "800", "--height", "600", "--fullscreen", "--report", "r.json", "--test-card", "--msaa").Options!;
+            "--width", "800", "--height", "600", "--fullscreen", "--report", "r.json", "--test-card", "--msaa", "--draw-hidden").Options!;
         var joined = Parse("--data-dir=/tmp/d", "--seed=-42", "--frames=150", "--screenshot=shot.png",
-            "--width=800", "--height=600", "--fullscreen", "--report=r.json", "--test-card", "--msaa").Options!;
+            "--width=800", "--height=600", "--fullscreen", "--report=r.json", "--test-card", "--msaa", "--draw-hidden").Options!;
         foreach (var o in new[] { spaced, joined })
         {
             Assert.Equal("/tmp/d", o.DataDirectory);
@@ -42,6 +43,7 @@ public class CommandLineParserTests
             Assert.Equal("r.json", o.ReportPath);
             Assert.True(o.TestCard);
             Assert.True(o.Msaa);
+            Assert.True(o.DrawHidden);
         }
     }
 
@@ -90,6 +92,7 @@ public class CommandLineParserTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--fullscreen needs a window", "--fullscreen", "--headless")]
     [InlineData("--test-card needs a window", "--test-card", "--headless")]
+    [InlineData("--draw-hidden needs a window", "--draw-hidden", "--headless")]
     public void Bad_arguments_give_one_clear_error(string expected, params string[] args)
     {
         var r = Parse(args);

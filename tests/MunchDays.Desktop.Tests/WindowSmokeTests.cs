@@ -114,6 +114,50 @@ public class WindowSmokeTests
         return n;
     }
 
+    /// <summary>
+    /// Leaving hidden quads out must not change a pixel: the test card (its crowd of soft-edged,
+    /// magnified, turned, flipped, tinted, faded and clipped sprites over bait squares included,
+    /// and the game's own frame under the card) read back with the culling on and with every quad
+    /// drawn, compared exactly.
+    /// </summary>
+    [WindowFact]
+    public void Leaving_hidden_quads_out_changes_no_pixel_of_the_test_card()
+    {
+        var (_, culledShot, culledDir) = RunWindow(["--test-card"]);
+        using var a = culledDir;
+        var (_, fullShot, fullDir) = RunWindow(["--test-card", "--draw-hidden"]);
+        using var b = fullDir;
+        var culled = PngImage.Load(culledShot);
+        var full = PngImage.Load(fullShot);
+        Assert.Equal((full.Width, full.Height), (culled.Width, culled.Height));
+
+        // The crowd is there to be compared: many colours, not a blank strip.
+        var crowd = TestCard.Crowd;
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = (int)crowd.Y; y < (int)crowd.Bottom; y++)
+        for (int x = (int)crowd.X; x < (int)crowd.Right; x++)
+        {
+            var p = full.Pixel(x, y);
+            colours.Add((p.R, p.G, p.B));
+        }
+        Assert.True(colours.Count > 500, $"the crowd shows {colours.Count} colours");
+
+        var wrong = new List<string>();
+        int differing = 0;
+        for (int y = 0; y < full.Height; y++)
+        for (int x = 0; x < full.Width; x++)
+        {
+            if (culled.Pixel(x, y) == full.Pixel(x, y)) continue;
+            if (differing++ < 5) wrong.Add($"({x},{y}) {culled.Pixel(x, y)} instead of {full.Pixel(x, y)}");
+        }
+        Assert.True(differing == 0, $"{differing} pixels differ, e.g. {string.Join("; ", wrong)}");
+
+        // And the comparison was between a culled frame and a full one.
+        var left = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(culledDir.File("data/munchdays.log")), @"Renderer left out (\d+) quads hidden under others");
+        Assert.True(left.Success && long.Parse(left.Groups[1].Value) > 0, "the culled run left nothing out");
+        Assert.Contains("Renderer drew every quad (hidden ones too)", File.ReadAllText(fullDir.File("data/munchdays.log")));
+    }
+
     [WindowFact]
     public void The_stats_overlay_writes_red_lines_at_the_top_left_of_the_window()
     {

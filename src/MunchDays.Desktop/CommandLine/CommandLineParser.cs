@@ -46,6 +46,8 @@ public sealed class CommandLineParser
             o => o.Msaa = true)
         .Switch("--test-card", "Draw the renderer test card (colours, text sizes, flips, clipping) over the game.",
             o => o.TestCard = true)
+        .Switch("--draw-hidden", "Draw every quad, also those wholly hidden under others (slower; to check the renderer).",
+            o => o.DrawHidden = true)
         .Switch("--stats", "Start with the performance stats shown (F3 steps them).",
             o => o.Stats = true)
         .Check(o => o.Headless && o.ScreenshotPath is not null
@@ -53,7 +55,9 @@ public sealed class CommandLineParser
         .Check(o => o.Headless && o.Fullscreen
             ? "--fullscreen needs a window and cannot be used with --headless" : null)
         .Check(o => o.Headless && o.TestCard
-            ? "--test-card needs a window and cannot be used with --headless" : null);
+            ? "--test-card needs a window and cannot be used with --headless" : null)
+        .Check(o => o.Headless && o.DrawHidden
+            ? "--draw-hidden needs a window and cannot be used with --headless" : null);
 
     public CommandLineParser Switch(string name, string help, Action<DesktopOptions> apply) =>
         Add(new CommandLineOption(name, null, help, (o, _) => apply(o)));

@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     public string? Showcase { get; set; }
     /// <summary>Draws the renderer's test card over the game.</summary>
     public bool TestCard { get; set; }
+    /// <summary>Draws every quad on the screen, also those wholly hidden under others (to check the renderer).</summary>
+    public bool DrawHidden { get; set; }
     /// <summary>
     /// Asks for 4x multisampling. Off by default: every picture is a texture with soft painted
     /// edges, so it changes little on screen, and under software rendering it costs about a third

@@ -47,10 +47,25 @@ public static class TestCard
     public static readonly Color NumberFill = Color.FromRgb(0xFF0000);
     public static readonly Color NumberOutline = Color.FromRgb(0x00FFFF);
 
-    private static Texture2D? checker;
+    /// <summary>
+    /// A crowd of overlapping sprites along the bottom left: soft-edged blobs from a two-sprite
+    /// sheet, magnified and minified, turned, flipped, tinted, faded and clipped, over small solid
+    /// squares placed where a careless occlusion test would drop them (just past a magnified
+    /// blob's opaque core, where its soft edge lets them show, and under a faded blob). Drawn the
+    /// same with and without the renderer leaving hidden quads out.
+    /// </summary>
+    public static readonly RectF Crowd = new(40, 530, 800, 170);
+
+    /// <summary>The two blobs' size on their sheet, side by side; their cores are opaque, their rims soft.</summary>
+    public const int BlobTexels = 16;
+
+    private static Texture2D? checker, blobs;
 
     /// <summary>A 4×4 pixel-art texture of four coloured quadrants (point sampled).</summary>
     public static Texture2D Checker => checker ??= MakeChecker();
+
+    /// <summary>Two soft-edged blobs side by side, coloured along both axes so each texel differs (bilinear).</summary>
+    public static Texture2D Blobs => blobs ??= MakeBlobs();
 
     public static void Build(RenderList list)
     {
@@ -105,6 +120,67 @@ public static class TestCard
         ref var turned = ref Text(list, new RectF(880, 560, 300, 40), "Rotated text", 30, ink, TextAlignment.MiddleCenter);
         turned.Rotation = -10f;
         turned.Origin = new Vector2(150, 20);
+
+        BuildCrowd(list);
+    }
+
+    private static void BuildCrowd(RenderList list)
+    {
+        var area = Crowd;
+        // Bait first, so everything after may cover it: squares round a magnified blob's core edge
+        // (the core ends 3 texels in from the rim; 8 px a texel) and under the faded blob.
+        var big = new RectF(area.X + 20, area.Y + 10, BlobTexels * 8, BlobTexels * 8);
+        // Along each axis, from well inside the core to its edge at 40 px (the last half texel,
+        // 4 px, is soft), and off the axis where the core's rounded corners begin.
+        float cx = big.X + big.Width / 2, cy = big.Y + big.Height / 2;
+        int n = 0;
+        foreach (float r in (ReadOnlySpan<float>)[28f, 31f, 33f, 34f, 35f, 36f, 37f, 38f])
+        foreach (float across in (ReadOnlySpan<float>)[-14f, 0f, 14f])
+        {
+            var colour = Quadrants[n++ % 4];
+            Quad(list, new RectF(cx + r - 2, cy + across - 2, 4, 4), colour);
+            Quad(list, new RectF(cx - r - 2, cy + across - 2, 4, 4), colour);
+            Quad(list, new RectF(cx + across - 2, cy + r - 2, 4, 4), colour);
+            Quad(list, new RectF(cx + across - 2, cy - r - 2, 4, 4), colour);
+        }
+        var faded = new RectF(area.X + 180, area.Y + 20, 120, 120);
+        for (int i = 0; i < 4; i++) Quad(list, new RectF(faded.X + 40 + i % 2 * 24, faded.Y + 40 + i / 2 * 24, 12, 12), Quadrants[i]);
+
+        uint seed = 12345;
+        float Next() { seed = seed * 1664525u + 1013904223u; return (seed >> 8) / 16777216f; }
+        for (int i = 0; i < 150; i++)
+        {
+            float size = 10f + Next() * Next() * 90f;
+            var dest = new RectF(area.X + Next() * (area.Width - size), area.Y + Next() * (area.Height - size), size, size * (0.6f + Next() * 0.8f));
+            if (i % 7 == 3)
+            {
+                Quad(list, dest, Quadrants[i % 4].WithAlpha(i % 2 == 0 ? 1f : 0.6f));
+                continue;
+            }
+            ref var c = ref Blob(list, dest, i % 2, Next() < 0.4f ? (Next() - 0.5f) * 90f : 0f);
+            c.FlipX = Next() < 0.3f;
+            c.FlipY = Next() < 0.2f;
+            if (i % 5 == 1) c.Color = new Color(0.6f + Next() * 0.4f, 0.6f + Next() * 0.4f, 0.6f + Next() * 0.4f);
+            if (i % 9 == 4) c.Color = c.Color.WithAlpha(0.5f);
+            if (i % 11 == 6) c.Clip = new RectF(dest.X, dest.Y, dest.Width * 0.6f, dest.Height);
+        }
+        // The magnified blob over its bait, and a faded blob over its squares.
+        Blob(list, big, 0, 0f);
+        ref var veil = ref Blob(list, faded, 1, 0f);
+        veil.Color = Color.White.WithAlpha(0.7f);
+    }
+
+    private static ref RenderCommand Blob(RenderList list, RectF dest, int which, float rotation)
+    {
+        ref var c = ref list.Add();
+        c.Kind = RenderCommandKind.Quad;
+        c.Texture = Blobs;
+        c.Source = new RectF(which * BlobTexels, 0, BlobTexels, BlobTexels);
+        c.Dest = dest;
+        c.Color = Color.White;
+        c.Rotation = rotation;
+        c.Origin = new Vector2(dest.Width / 2, dest.Height / 2);
+        return ref c;
     }
 
     private static void Quad(RenderList list, RectF rect, Color color)
@@ -139,6 +215,27 @@ public static class TestCard
         c.Color = color;
         c.Alignment = alignment;
         return ref c;
+    }
+
+    private static Texture2D MakeBlobs()
+    {
+        int w = BlobTexels * 2, h = BlobTexels;
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int lx = x % BlobTexels;
+            // A rounded square: opaque inside, a soft rim three texels wide, clear corners.
+            float dx = MathF.Max(MathF.Abs(lx + 0.5f - BlobTexels / 2f) - 3f, 0f), dy = MathF.Max(MathF.Abs(y + 0.5f - BlobTexels / 2f) - 3f, 0f);
+            float rim = MathF.Sqrt(dx * dx + dy * dy) - (BlobTexels / 2f - 6f);
+            float alpha = Math.Clamp(1f - rim / 3f, 0f, 1f);
+            int i = (y * w + x) * 4;
+            pixels[i] = (byte)(x < BlobTexels ? 40 + lx * 13 : 230 - lx * 9);
+            pixels[i + 1] = (byte)(60 + y * 11);
+            pixels[i + 2] = (byte)(x < BlobTexels ? 200 - y * 8 : 50 + lx * 10);
+            pixels[i + 3] = rim <= 0f ? (byte)255 : (byte)(alpha * 254f);
+        }
+        return new Texture2D("test-card-blobs", w, h, pixels);
     }
 
     private static Texture2D MakeChecker()

@@ -6,8 +6,6 @@ namespace MunchDays.Desktop.Hosting;
 /// <summary>What a run did, written as JSON by --report. The game adds its own facts to <see cref="Game"/>.</summary>
 public sealed class RunReport
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public string Mode { get; set; } = "";
     public string EndReason { get; set; } = "";
     public int ExitCode { get; set; }
@@ -30,7 +28,23 @@ public sealed class RunReport
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string temp = full + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+        File.WriteAllText(temp, JsonSerializer.Serialize(this, RunReportJsonContext.Default.RunReport));
         File.Move(temp, full, overwrite: true);
     }
 }
+
+/// <summary>
+/// Source-generated JSON for the report, so it needs no reflection. The game's facts are written by
+/// their own types: every type a fact may have is listed here (a value of any other type fails the
+/// write, in a test run as in the release build).
+/// </summary>
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(RunReport))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(string[]))]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(long))]
+[JsonSerializable(typeof(double))]
+[JsonSerializable(typeof(bool))]
+internal sealed partial class RunReportJsonContext : JsonSerializerContext;

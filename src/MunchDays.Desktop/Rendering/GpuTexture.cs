@@ -9,4 +9,6 @@ internal sealed class GpuTexture
     public long LastUsed;
     /// <summary>Never evicted: its pixels live only here (see <see cref="MunchDays.Engine.Rendering.Texture2D.ReleaseAfterUpload"/>).</summary>
     public bool Kept;
+    /// <summary>Where the texture is fully opaque, read from its pixels at upload.</summary>
+    public OpaqueCores? Cores;
 }

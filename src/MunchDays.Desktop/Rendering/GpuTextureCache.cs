@@ -8,7 +8,7 @@ namespace MunchDays.Desktop.Rendering;
 /// GPU copies of engine textures, keyed by texture id: uploaded on first use, re-uploaded when the
 /// revision changes, and unloaded after a while without use so dropped textures do not pile up.
 /// </summary>
-public sealed unsafe class GpuTextureCache : IDisposable
+public sealed unsafe class GpuTextureCache : IDisposable, IOpaqueCoreSource
 {
     /// <summary>Frames a texture may go unused before its GPU copy is released (about 10 s at 60 fps).</summary>
     public const int EvictAfterFrames = 600;
@@ -41,6 +41,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
         if (!entries.TryGetValue(texture.Id, out var e))
         {
             e = new GpuTexture { Handle = Upload(texture), Revision = texture.Revision, Smooth = texture.Smooth, Kept = texture.ReleaseAfterUpload };
+            // Read while the pixels are still here: where the texture can hide what is under it.
+            e.Cores = new OpaqueCores(texture.Pixels, texture.Width, texture.Height);
             ApplyFilter(e.Handle, e.Smooth);
             entries.Add(texture.Id, e);
             // The GPU copy is the only one from now on (the atlas: 13 MiB not held twice).
@@ -57,6 +59,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
             {
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Handle, p);
                 e.Revision = texture.Revision;
+                e.Cores = new OpaqueCores(texture.Pixels, texture.Width, texture.Height);
                 Uploads++;
             }
             if (e.Smooth != texture.Smooth)
@@ -68,6 +71,10 @@ public sealed unsafe class GpuTextureCache : IDisposable
         e.LastUsed = frame;
         return e.Handle;
     }
+
+    /// <summary>The opaque texels of <paramref name="texture"/>'s GPU copy; null before its upload or while the copy is out of date.</summary>
+    public OpaqueCores? CoresOf(EngineTexture texture) =>
+        entries.TryGetValue(texture.Id, out var e) && e.Revision == texture.Revision ? e.Cores : null;
 
     private RlTexture Upload(EngineTexture texture)
     {

@@ -81,8 +81,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         try
         {
             Raylib.ClearBackground(ColorConvert.ToRaylib(list.Background));
-            DrawList(list);
-            if (Overlay is not null) DrawList(Overlay);
+            bool cull = Culling && FindHidden(list);
+            DrawList(list, cull ? hiddenInList : null);
+            if (Overlay is not null) DrawList(Overlay, cull ? hiddenInOverlay : null);
             PlainShader();
             SetClip(default);
             if (capturePath is not null) captureResult = ScreenCapture.SavePng(capturePath, log);
@@ -109,11 +110,47 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return captureResult;
     }
 
-    private void DrawList(RenderList list)
+    /// <summary>
+    /// Leaves out what the frame would not show: quads off the screen, or wholly under opaque
+    /// pixels drawn after them (the picture stays exactly the same; see <see cref="OcclusionCuller"/>).
+    /// On by default; off, every quad on the screen is drawn.
+    /// </summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>What the last frame left out and drew.</summary>
+    public OcclusionCuller Culler => culler;
+
+    /// <summary>Quads left out over the whole run as wholly under others (logged at the end).</summary>
+    public long CoveredQuads { get; private set; }
+
+    private readonly OcclusionCuller culler = new();
+    private bool[] hiddenInList = [], hiddenInOverlay = [];
+
+    /// <summary>Walks the overlay, then the list, from the last command drawn to the first.</summary>
+    private bool FindHidden(RenderList list)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        foreach (ref var c in list.Commands)
+        if (width <= 0 || height <= 0) return false;
+        culler.Begin(width, height, clipInPixels: PixelScale == 1f);
+        if (Overlay is not null)
         {
+            if (hiddenInOverlay.Length < Overlay.Count) hiddenInOverlay = new bool[Math.Max(Overlay.Count, hiddenInOverlay.Length * 2)];
+            culler.Walk(Overlay.Commands, hiddenInOverlay, textures);
+        }
+        if (hiddenInList.Length < list.Count) hiddenInList = new bool[Math.Max(list.Count, hiddenInList.Length * 2)];
+        culler.Walk(list.Commands, hiddenInList, textures);
+        CoveredQuads += culler.CoveredQuads;
+        return true;
+    }
+
+    private void DrawList(RenderList list, bool[]? hidden)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (hidden is not null && hidden[i]) continue;
+            ref var c = ref commands[i];
             if (c.Clip != clip) SetClip(c.Clip);
             if (c.Kind == RenderCommandKind.Text)
             {
@@ -166,7 +203,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             SetClip(default);
             Raylib.BeginTextureMode(picture.Texture);
             Raylib.ClearBackground(ColorConvert.ToRaylib(layer.Background));
-            DrawList(layer);
+            // Painted rarely, and the walk's flags belong to the frame's own lists.
+            DrawList(layer, null);
             PlainShader();
             SetClip(default);
             Raylib.EndTextureMode();
@@ -326,6 +364,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         if (batch == null) return;
+        log.Info(Culling ? $"Renderer left out {CoveredQuads} quads hidden under others" : "Renderer drew every quad (hidden ones too)");
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(null); // back to raylib's own batch
         Rlgl.UnloadRenderBatch(*batch);

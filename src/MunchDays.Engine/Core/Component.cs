@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace MunchDays.Engine.Core;
 
 /// <summary>
@@ -5,6 +7,9 @@ namespace MunchDays.Engine.Core;
 /// schedules <see cref="Update"/>, <see cref="LateUpdate"/>, <see cref="FixedUpdate"/> and
 /// <see cref="OnGUI"/> for classes that override them.
 /// </summary>
+// Which hooks a class overrides is read from its methods once per class (see Lifecycle), so every
+// component keeps its methods' descriptions in a trimmed or ahead-of-time compiled build.
+[DynamicallyAccessedMembers(Lifecycle.HookLookup)]
 public abstract class Component
 {
     private SceneObject? sceneObject;

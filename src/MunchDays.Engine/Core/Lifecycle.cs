@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace MunchDays.Engine.Core;
@@ -10,6 +11,9 @@ namespace MunchDays.Engine.Core;
 /// </summary>
 internal sealed class Lifecycle
 {
+    /// <summary>What <see cref="Detect"/> reads of a component's class; <see cref="Component"/> carries it to every subclass.</summary>
+    internal const DynamicallyAccessedMemberTypes HookLookup = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, (bool update, bool late, bool gui, bool fixedUpdate)> Overrides = new();
 
     private readonly Runtime runtime;
@@ -32,7 +36,9 @@ internal sealed class Lifecycle
             c.StartQueued = true;
             startQueue.Add(c);
         }
-        var (u, l, g, f) = Overrides.GetOrAdd(c.GetType(), Detect);
+        var type = c.GetType();
+        if (!Overrides.TryGetValue(type, out var hooks)) hooks = Overrides.GetOrAdd(type, Detect(type));
+        var (u, l, g, f) = hooks;
         if (u) updates.Add(c);
         if (f) fixedUpdates.Add(c);
         if (l) lateUpdates.Add(c);
@@ -88,7 +94,7 @@ internal sealed class Lifecycle
         phase.SqueezeIfSparse();
     }
 
-    private static (bool, bool, bool, bool) Detect(Type t)
+    private static (bool, bool, bool, bool) Detect([DynamicallyAccessedMembers(HookLookup)] Type t)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         bool u = t.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);

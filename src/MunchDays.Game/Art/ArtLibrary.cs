@@ -171,6 +171,8 @@ public static class ArtLibrary
             var canvas = new PixelCanvas(cw, ch);
             for (int row = 0; row < ch; row++)
                 Array.Copy(painted[i], ((y0 + row) * w + x0) * 4, canvas.Pixels, row * cw * 4, cw * 4);
+            // Copied out: the whole picture, margins and all, is not kept while the rest are packed.
+            painted[i] = null!;
             if (cw != w || ch != h)
             {
                 var p = pivot ?? new Vector2(0.5f, 0.5f);
