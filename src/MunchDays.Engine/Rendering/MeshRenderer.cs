@@ -271,7 +271,7 @@ public sealed class MeshRenderer : Renderer
         {
             float k = sharedScale;
             if (world.M12 == 0f && world.M21 == 0f)
-                return CollectAxisAligned(system, view, world, tint, order, pose.Parts, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
+                return CollectAxisAligned(system, view, world, tint, order, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
             Own();
         }
         if (partCount == 0)
@@ -286,7 +286,7 @@ public sealed class MeshRenderer : Renderer
         }
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f)
-            return CollectAxisAligned(system, view, world, tint, order, parts.AsSpan(0, partCount), poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
+            return CollectAxisAligned(system, view, world, tint, order, poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -301,7 +301,7 @@ public sealed class MeshRenderer : Renderer
     /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
     /// </summary>
     private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, Color tint, int order,
-        ReadOnlySpan<MeshPart> parts, ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
+        ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
     {
         float sx = world.M11, sy = world.M22;
         float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
@@ -319,8 +319,7 @@ public sealed class MeshRenderer : Renderer
         {
             ref readonly var pose = ref poses[i];
             if (!pose.Drawn) continue;
-            ref readonly var p = ref parts[i];
-            var sprite = p.Sprite!;
+            var sprite = pose.Sprite!;
             float px = world.Tx + (pose.X * k) * sx, py = world.Ty + (pose.Y * k) * sy;
             float w = (pose.Width * k) * ax, h = (pose.Height * k) * ay;
             bool flipX = pose.FlipX ^ mirrorX, flipY = pose.FlipY ^ mirrorY;
@@ -344,7 +343,7 @@ public sealed class MeshRenderer : Renderer
             float wpx = w * ppu, hpx = h * ppu;
             float ox = fx * wpx, oy = (1f - fy) * hpx;
             system.EmitQuad(order, sprite.Texture, sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
-                new Vector2(ox, oy), -degrees, Tint(p.Color, tint), flipX, flipY);
+                new Vector2(ox, oy), -degrees, Tint(pose.Color, tint), flipX, flipY);
             drawn = true;
         }
         return drawn;

@@ -69,4 +69,41 @@ public sealed class MeshRendererTests : IDisposable
         var c = f.Frame()[1];
         Assert.Equal(640f + 2f * 72f, c.Dest.X + c.Dest.Width / 2f, 0.1f);
     }
+
+    /// <summary>
+    /// The draw reads each part's picture and colour from its worked-out pose: a part changed in
+    /// place, replaced, or added must show its new picture and colour in the very next frame.
+    /// </summary>
+    [Fact]
+    public void Parts_changed_in_place_are_drawn_with_their_new_picture_and_colour()
+    {
+        // The same texture (so the band keeps part order), another picture on it.
+        var other = new Sprite("other", f.Atlas, new RectF(110, 20, 30, 40), new Vector2(0.5f, 0.5f));
+        var o = new SceneObject("mesh");
+        var m = o.AddComponent<MeshRenderer>();
+        m.Color = new Color(1f, 1f, 1f, 0.5f);
+        m.AddPart(new MeshPart(f.Square, Vector2.Zero));
+        m.AddPart(new MeshPart(f.Square, new Vector2(1f, 0f), Vector2.One, 0f, new Color(0f, 1f, 0f, 1f)));
+        var before = f.Frame();
+        Assert.All(before, c => Assert.Equal(f.Square.Region, c.Source));
+        Assert.Equal(new Color(0f, 1f, 0f, 0.5f), before[1].Color);
+
+        m.Part(0).Sprite = other;
+        m.Part(0).Color = new Color(1f, 0f, 0f, 1f);
+        m.SetPart(1, new MeshPart(other, new Vector2(1f, 0f), Vector2.One, 0f, new Color(0f, 0f, 1f, 1f)));
+        m.AddPart(new MeshPart(f.Square, new Vector2(-1f, 0f), Vector2.One, 0f, new Color(1f, 1f, 0f, 1f)));
+        var after = f.Frame();
+        Assert.Equal(3, after.Count);
+        var expected = new (RectF source, Color color)[]
+        {
+            (other.Region, new Color(1f, 0f, 0f, 0.5f)),
+            (other.Region, new Color(0f, 0f, 1f, 0.5f)),
+            (f.Square.Region, new Color(1f, 1f, 0f, 0.5f)),
+        };
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i].source, after[i].Source);
+            Assert.Equal(expected[i].color, after[i].Color);
+        }
+    }
 }
