@@ -314,7 +314,11 @@ public sealed class MeshRenderer : Renderer
         float turn = mirrorX ^ mirrorY ? -1f : 1f;
         float reachScale = MathF.Max(ax, ay);
         float ppu = view.PixelsPerUnit;
-        bool drawn = false;
+        // Written in place in one loop with no call in it (so nothing spills around one); the
+        // textures, whose stores may call the write barrier, go in afterwards.
+        var commands = system.ReserveQuads(poses.Length, out int at, out var keys, out int keyAt, out var from);
+        uint key = RenderSorter.Prefix(order, RenderCommandKind.Quad);
+        int n = 0;
         for (int i = 0; i < poses.Length; i++)
         {
             ref readonly var pose = ref poses[i];
@@ -342,11 +346,20 @@ public sealed class MeshRenderer : Renderer
             // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
             float wpx = w * ppu, hpx = h * ppu;
             float ox = fx * wpx, oy = (1f - fy) * hpx;
-            system.EmitQuad(order, sprite.Texture, sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
+            RenderList.SetQuad(ref commands[at + n], sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
                 new Vector2(ox, oy), -degrees, Tint(pose.Color, tint), flipX, flipY);
-            drawn = true;
+            keys[keyAt + n] = RenderSorter.WithTexture(key, sprite.Texture);
+            from[n++] = i;
         }
-        return drawn;
+        system.CommitQuads(n);
+        for (int j = 0; j < n; j++)
+        {
+            var texture = poses[from[j]].Sprite!.Texture;
+            ref var c = ref commands[at + j];
+            // The slot mostly holds the same picture as last frame: storing a reference costs a write barrier.
+            if (!ReferenceEquals(c.Texture, texture)) c.Texture = texture;
+        }
+        return n > 0;
     }
 
     private static Color Tint(Color part, Color tint) => new(part.R * tint.R, part.G * tint.G, part.B * tint.B, part.A * tint.A);

@@ -106,4 +106,31 @@ public sealed class MeshRendererTests : IDisposable
             Assert.Equal(expected[i].color, after[i].Color);
         }
     }
+
+    /// <summary>
+    /// A mesh's quads are written straight into the frame's list: into slots that last frame held
+    /// another picture (each must carry its own texture), and past the list's room (which grows).
+    /// </summary>
+    [Fact]
+    public void Quads_written_in_place_carry_their_own_texture_and_grow_the_list()
+    {
+        var before = f.Sprite("before", 0f, 0f, new Sprite("other", f.Other, new RectF(0, 0, 10, 10)), order: -1);
+        var m = new SceneObject("mesh").AddComponent<MeshRenderer>();
+        const int parts = 1500;
+        for (int i = 0; i < parts; i++) m.AddPart(new MeshPart(f.Square, new Vector2((i % 10) * 0.1f, (i / 10) * 0.01f)));
+        var first = f.Frame();
+        Assert.Equal(parts + 1, first.Count);
+        Assert.Same(f.Other, first[0].Texture);
+        Assert.All(first.Skip(1), c => Assert.Same(f.Atlas, c.Texture));
+
+        // The mesh now starts where the other picture was drawn.
+        before.Enabled = false;
+        var second = f.Frame();
+        Assert.Equal(parts, second.Count);
+        for (int i = 0; i < parts; i++)
+        {
+            Assert.Same(f.Atlas, second[i].Texture);
+            Assert.Equal(first[i + 1].Dest, second[i].Dest);
+        }
+    }
 }
