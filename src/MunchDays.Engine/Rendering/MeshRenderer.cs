@@ -19,8 +19,11 @@ public sealed class MeshRenderer : Renderer
     private bool dirty;
     // The parts' local bounds, for one test that culls the whole mesh.
     private float localMinX, localMinY, localMaxX, localMaxY;
-    // A pose shown without a copy (see SetPosed), drawn at sharedScale; null when the parts above are the ones shown.
-    private PosedMesh? shared;
+    // A pose shown without a copy (see SetPosed): entry sharedFrame of sharedFrames, drawn at
+    // sharedScale; no frames when the parts above are the ones shown. A crowd moves to another frame
+    // on every step, and an index is stored without the write barrier a reference costs.
+    private PosedMesh?[]? sharedFrames;
+    private int sharedFrame;
     private float sharedScale;
 
     /// <summary>Drawn when there are no parts.</summary>
@@ -32,7 +35,9 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The material's colour, shared look before per-renderer overrides.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public int PartCount => shared is { } s ? s.Parts.Length : partCount;
+    public int PartCount => Shared is { } s ? s.Parts.Length : partCount;
+
+    private PosedMesh? Shared => sharedFrames?[sharedFrame];
 
     /// <summary>
     /// The mesh asset this renderer draws: assigning one replaces the parts with a copy of its parts,
@@ -174,24 +179,25 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>
-    /// Shows <paramref name="pose"/> (a skeleton pose kept for reuse) scaled about the origin by
-    /// <paramref name="scale"/> (above 0). Nothing is copied: the renderer draws the shared parts
-    /// until something asks for its own (<see cref="Own"/>).
+    /// Shows pose <paramref name="index"/> of <paramref name="frames"/> (skeleton poses kept for
+    /// reuse; that entry made) scaled about the origin by <paramref name="scale"/> (above 0). Nothing
+    /// is copied: the renderer draws the shared parts until something asks for its own (<see cref="Own"/>).
     /// </summary>
-    internal void SetPosed(PosedMesh pose, float scale)
+    internal void SetPosed(PosedMesh?[] frames, int index, float scale)
     {
-        shared = pose;
+        if (!ReferenceEquals(sharedFrames, frames)) sharedFrames = frames;
+        sharedFrame = index;
         sharedScale = scale;
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
-        if (pose.Parts.Length == 0) Own();
+        if (frames[index]!.Parts.Length == 0) Own();
     }
 
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>
     private void Own()
     {
-        if (shared is not { } pose) return;
-        shared = null;
+        if (Shared is not { } pose) return;
+        sharedFrames = null;
         float scale = sharedScale;
         var source = pose.Parts;
         var sourcePoses = pose.Poses;
@@ -267,7 +273,7 @@ public sealed class MeshRenderer : Renderer
         var world = Affine2D.FromMatrix(WorldMatrix);
         var tint = Tinted(Color);
         int order = SortingOrder;
-        if (shared is { } pose)
+        if (Shared is { } pose)
         {
             float k = sharedScale;
             if (world.M12 == 0f && world.M21 == 0f)
@@ -362,5 +368,5 @@ public sealed class MeshRenderer : Renderer
         return n > 0;
     }
 
-    private static Color Tint(Color part, Color tint) => new(part.R * tint.R, part.G * tint.G, part.B * tint.B, part.A * tint.A);
+    private static Color Tint(Color part, Color tint) => Color.Times(part, tint);
 }
