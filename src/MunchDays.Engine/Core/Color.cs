@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace MunchDays.Engine.Core;
 
 /// <summary>Linear RGBA colour with float channels in 0…1.</summary>
@@ -25,4 +28,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 
     public Color MultiplyAlpha(float a) => new(R, G, B, A * a);
+
+    /// <summary>
+    /// Channel by channel product (a tint): the same four products as channel-wise code, made in one
+    /// vector multiply, so the draw loops tinting every part of a crowd keep it in one register.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Color Times(Color a, Color b) =>
+        Unsafe.BitCast<Vector4, Color>(Unsafe.BitCast<Color, Vector4>(a) * Unsafe.BitCast<Color, Vector4>(b));
 }

@@ -92,7 +92,10 @@ public abstract class Collider2D : Component
         if (v == shapeVersion && !shapeDirty) return;
         shapeVersion = v;
         shapeDirty = false;
-        ComputeShape(t.WorldMatrix, out shape);
+        // Crowds are circles: called on the sealed type the shape is worked out inline, and the
+        // pass over the crowd makes no virtual call (which would spill what the pass keeps in registers).
+        if (this is CircleCollider2D circle) circle.ComputeShape(t.WorldMatrix, out shape);
+        else ComputeShape(t.WorldMatrix, out shape);
     }
 
     internal void MarkShapeStale() => shapeDirty = true;

@@ -19,8 +19,11 @@ public sealed class MeshRenderer : Renderer
     private bool dirty;
     // The parts' local bounds, for one test that culls the whole mesh.
     private float localMinX, localMinY, localMaxX, localMaxY;
-    // A pose shown without a copy (see SetPosed), drawn at sharedScale; null when the parts above are the ones shown.
-    private PosedMesh? shared;
+    // A pose shown without a copy (see SetPosed): entry sharedFrame of sharedFrames, drawn at
+    // sharedScale; no frames when the parts above are the ones shown. A crowd moves to another frame
+    // on every step, and an index is stored without the write barrier a reference costs.
+    private PosedMesh?[]? sharedFrames;
+    private int sharedFrame;
     private float sharedScale;
 
     /// <summary>Drawn when there are no parts.</summary>
@@ -32,7 +35,9 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The material's colour, shared look before per-renderer overrides.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public int PartCount => shared is { } s ? s.Parts.Length : partCount;
+    public int PartCount => Shared is { } s ? s.Parts.Length : partCount;
+
+    private PosedMesh? Shared => sharedFrames?[sharedFrame];
 
     /// <summary>
     /// The mesh asset this renderer draws: assigning one replaces the parts with a copy of its parts,
@@ -174,24 +179,25 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>
-    /// Shows <paramref name="pose"/> (a skeleton pose kept for reuse) scaled about the origin by
-    /// <paramref name="scale"/> (above 0). Nothing is copied: the renderer draws the shared parts
-    /// until something asks for its own (<see cref="Own"/>).
+    /// Shows pose <paramref name="index"/> of <paramref name="frames"/> (skeleton poses kept for
+    /// reuse; that entry made) scaled about the origin by <paramref name="scale"/> (above 0). Nothing
+    /// is copied: the renderer draws the shared parts until something asks for its own (<see cref="Own"/>).
     /// </summary>
-    internal void SetPosed(PosedMesh pose, float scale)
+    internal void SetPosed(PosedMesh?[] frames, int index, float scale)
     {
-        shared = pose;
+        if (!ReferenceEquals(sharedFrames, frames)) sharedFrames = frames;
+        sharedFrame = index;
         sharedScale = scale;
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
-        if (pose.Parts.Length == 0) Own();
+        if (frames[index]!.Parts.Length == 0) Own();
     }
 
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>
     private void Own()
     {
-        if (shared is not { } pose) return;
-        shared = null;
+        if (Shared is not { } pose) return;
+        sharedFrames = null;
         float scale = sharedScale;
         var source = pose.Parts;
         var sourcePoses = pose.Poses;
@@ -267,11 +273,11 @@ public sealed class MeshRenderer : Renderer
         var world = Affine2D.FromMatrix(WorldMatrix);
         var tint = Tinted(Color);
         int order = SortingOrder;
-        if (shared is { } pose)
+        if (Shared is { } pose)
         {
             float k = sharedScale;
             if (world.M12 == 0f && world.M21 == 0f)
-                return CollectAxisAligned(system, view, world, tint, order, pose.Parts, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
+                return CollectAxisAligned(system, view, world, tint, order, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
             Own();
         }
         if (partCount == 0)
@@ -286,7 +292,7 @@ public sealed class MeshRenderer : Renderer
         }
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f)
-            return CollectAxisAligned(system, view, world, tint, order, parts.AsSpan(0, partCount), poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
+            return CollectAxisAligned(system, view, world, tint, order, poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -301,7 +307,7 @@ public sealed class MeshRenderer : Renderer
     /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
     /// </summary>
     private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, Color tint, int order,
-        ReadOnlySpan<MeshPart> parts, ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
+        ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
     {
         float sx = world.M11, sy = world.M22;
         float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
@@ -314,13 +320,16 @@ public sealed class MeshRenderer : Renderer
         float turn = mirrorX ^ mirrorY ? -1f : 1f;
         float reachScale = MathF.Max(ax, ay);
         float ppu = view.PixelsPerUnit;
-        bool drawn = false;
+        // Written in place in one loop with no call in it (so nothing spills around one); the
+        // textures, whose stores may call the write barrier, go in afterwards.
+        var commands = system.ReserveQuads(poses.Length, out int at, out var keys, out int keyAt, out var from);
+        uint key = RenderSorter.Prefix(order, RenderCommandKind.Quad);
+        int n = 0;
         for (int i = 0; i < poses.Length; i++)
         {
             ref readonly var pose = ref poses[i];
             if (!pose.Drawn) continue;
-            ref readonly var p = ref parts[i];
-            var sprite = p.Sprite!;
+            var sprite = pose.Sprite!;
             float px = world.Tx + (pose.X * k) * sx, py = world.Ty + (pose.Y * k) * sy;
             float w = (pose.Width * k) * ax, h = (pose.Height * k) * ay;
             bool flipX = pose.FlipX ^ mirrorX, flipY = pose.FlipY ^ mirrorY;
@@ -343,12 +352,21 @@ public sealed class MeshRenderer : Renderer
             // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
             float wpx = w * ppu, hpx = h * ppu;
             float ox = fx * wpx, oy = (1f - fy) * hpx;
-            system.EmitQuad(order, sprite.Texture, sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
-                new Vector2(ox, oy), -degrees, Tint(p.Color, tint), flipX, flipY);
-            drawn = true;
+            RenderList.SetQuad(ref commands[at + n], sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
+                new Vector2(ox, oy), -degrees, Tint(pose.Color, tint), flipX, flipY);
+            keys[keyAt + n] = RenderSorter.WithTexture(key, sprite.Texture);
+            from[n++] = i;
         }
-        return drawn;
+        system.CommitQuads(n);
+        for (int j = 0; j < n; j++)
+        {
+            var texture = poses[from[j]].Sprite!.Texture;
+            ref var c = ref commands[at + j];
+            // The slot mostly holds the same picture as last frame: storing a reference costs a write barrier.
+            if (!ReferenceEquals(c.Texture, texture)) c.Texture = texture;
+        }
+        return n > 0;
     }
 
-    private static Color Tint(Color part, Color tint) => new(part.R * tint.R, part.G * tint.G, part.B * tint.B, part.A * tint.A);
+    private static Color Tint(Color part, Color tint) => Color.Times(part, tint);
 }

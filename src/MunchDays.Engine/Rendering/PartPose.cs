@@ -1,12 +1,17 @@
+using MunchDays.Engine.Core;
+
 namespace MunchDays.Engine.Rendering;
 
 /// <summary>
 /// A mesh part worked out once in the renderer's own space: pivot, drawn size, flips, angle and a
 /// culling radius. Drawing under a world transform without rotation (the usual case: a character
-/// that moves and faces left or right) then needs no trigonometry at all.
+/// that moves and faces left or right) then needs no trigonometry at all. The part's picture and
+/// colour ride along, so drawing a pose reads this one array and not the parts as well.
 /// </summary>
 internal struct PartPose
 {
+    public Sprite? Sprite;
+    public Color Color;
     public float X, Y;
     public float Width, Height;
     public float Degrees;
@@ -23,6 +28,8 @@ internal struct PartPose
         pose.Drawn = p.Sprite is not null;
         if (!pose.Drawn) return;
         var sprite = p.Sprite!;
+        pose.Sprite = sprite;
+        pose.Color = p.Color;
         var size = sprite.WorldSize;
         pose.X = p.Position.X;
         pose.Y = p.Position.Y;

@@ -32,9 +32,15 @@ public sealed class RenderList
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         ref var c = ref items[Count++];
-        c.Kind = RenderCommandKind.Quad;
         // The slot mostly holds the same picture as last frame: storing a reference costs a write barrier.
         if (!ReferenceEquals(c.Texture, texture)) c.Texture = texture;
+        SetQuad(ref c, source, dest, origin, rotation, color, flipX, flipY);
+    }
+
+    /// <summary>Writes every field of a quad but its texture (see <see cref="Reserve"/>).</summary>
+    internal static void SetQuad(ref RenderCommand c, in RectF source, in RectF dest, System.Numerics.Vector2 origin, float rotation, Core.Color color, bool flipX, bool flipY)
+    {
+        c.Kind = RenderCommandKind.Quad;
         c.Source = source;
         c.Dest = dest;
         c.Origin = origin;
@@ -68,7 +74,6 @@ public sealed class RenderList
         c.Color = color;
         c.FlipX = false;
         c.FlipY = false;
-        if (!ReferenceEquals(c.Text, text)) c.Text = text;
         c.TextBuffer = null;
         c.FontSize = fontSize;
         c.Alignment = alignment;
@@ -78,7 +83,23 @@ public sealed class RenderList
         c.Clip = default;
         c.Layer = null;
         c.LayerVersion = 0;
+        // Last: the store may call the write barrier, and nothing is left to keep across the call.
+        if (!ReferenceEquals(c.Text, text)) c.Text = text;
     }
+
+    /// <summary>
+    /// Room for <paramref name="count"/> more commands, written in place from <see cref="Count"/> on
+    /// and then taken with <see cref="Commit"/>: a crowd's parts are written in one loop without a
+    /// capacity check each. Returns the backing array.
+    /// </summary>
+    internal RenderCommand[] Reserve(int count)
+    {
+        if (Count + count > items.Length) Array.Resize(ref items, Math.Max(items.Length * 2, Count + count));
+        return items;
+    }
+
+    /// <summary>Takes the next <paramref name="count"/> slots written after <see cref="Reserve"/>.</summary>
+    internal void Commit(int count) => Count += count;
 
     /// <summary>The backing array (valid up to <see cref="Count"/>).</summary>
     internal RenderCommand[] Storage => items;

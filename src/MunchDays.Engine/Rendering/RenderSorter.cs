@@ -24,14 +24,25 @@ internal sealed class RenderSorter
     public static int Band(int sortingOrder) => Math.Clamp(sortingOrder, short.MinValue, short.MaxValue);
 
     /// <summary>Band (sorting order), then quads before text, then texture.</summary>
-    public static uint Key(int sortingOrder, RenderCommandKind kind, Texture2D? texture)
-    {
-        uint band = (uint)(Band(sortingOrder) - short.MinValue);
-        uint tex = texture is null ? 0u : (uint)texture.Id & 0x7FFF;
-        return (band << 16) | ((uint)kind << 15) | tex;
-    }
+    public static uint Key(int sortingOrder, RenderCommandKind kind, Texture2D? texture) => WithTexture(Prefix(sortingOrder, kind), texture);
+
+    /// <summary>The band and kind part of a key, worked out once for many commands of one renderer.</summary>
+    public static uint Prefix(int sortingOrder, RenderCommandKind kind) =>
+        ((uint)(Band(sortingOrder) - short.MinValue) << 16) | ((uint)kind << 15);
+
+    /// <summary>A whole key from its <see cref="Prefix"/> and the texture.</summary>
+    public static uint WithTexture(uint prefix, Texture2D? texture) => prefix | (texture is null ? 0u : (uint)texture.Id & 0x7FFF);
 
     public void Clear() => count = 0;
+
+    /// <summary>Room for <paramref name="extra"/> more keys, written in place from <see cref="Count"/> on and taken with <see cref="Commit"/>.</summary>
+    public uint[] Reserve(int extra)
+    {
+        if (count + extra > keys.Length) Array.Resize(ref keys, Math.Max(keys.Length * 2, count + extra));
+        return keys;
+    }
+
+    public void Commit(int added) => count += added;
 
     public void Add(uint key)
     {

@@ -22,6 +22,8 @@ public sealed class RenderSystem
     private RenderSorter emitSorter;
     private readonly RenderSorter layerSorter = new();
     private RenderCommand[] layerScratch = [];
+    // Which part each quad of a mesh being emitted came from (see ReserveQuads).
+    private int[] partScratch = new int[64];
 
     internal RenderSystem(Runtime runtime, IRenderBackend backend)
     {
@@ -118,6 +120,29 @@ public sealed class RenderSystem
     {
         emitSorter.Add(RenderSorter.Key(sortingOrder, RenderCommandKind.Quad, texture));
         emitList.AddQuad(texture, source, dest, origin, rotation, color, flipX, flipY);
+    }
+
+    /// <summary>
+    /// Room for up to <paramref name="count"/> world quads, written in place: the commands from
+    /// <paramref name="at"/> and their sort keys from <paramref name="keyAt"/>, then taken with
+    /// <see cref="CommitQuads"/>. <paramref name="parts"/> holds at least <paramref name="count"/>
+    /// entries for the caller's own bookkeeping until then.
+    /// </summary>
+    internal RenderCommand[] ReserveQuads(int count, out int at, out uint[] keys, out int keyAt, out int[] parts)
+    {
+        at = emitList.Count;
+        keyAt = emitSorter.Count;
+        keys = emitSorter.Reserve(count);
+        if (partScratch.Length < count) partScratch = new int[Math.Max(count, partScratch.Length * 2)];
+        parts = partScratch;
+        return emitList.Reserve(count);
+    }
+
+    /// <summary>Takes the first <paramref name="count"/> quads written after <see cref="ReserveQuads"/>.</summary>
+    internal void CommitQuads(int count)
+    {
+        emitList.Commit(count);
+        emitSorter.Commit(count);
     }
 
     /// <summary>Adds a world text line with its sort key, every field given.</summary>

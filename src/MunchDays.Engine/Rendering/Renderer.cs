@@ -99,15 +99,11 @@ public abstract class Renderer : Component
     private protected Texture2D? BaseMap => overrides is null || overrides.IsEmpty ? null : overrides.GetTexture(BaseMapId);
 
     /// <summary>Colour × the first material's colour × the "_Color" override, if any.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private protected Color Tinted(Color color)
     {
-        if (materials.Length > 0 && materials[0] is { } m)
-        {
-            var mc = m.Color;
-            color = new Color(color.R * mc.R, color.G * mc.G, color.B * mc.B, color.A * mc.A);
-        }
-        if (!tinted) return color;
-        return new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+        if (materials.Length > 0 && materials[0] is { } m) color = Color.Times(color, m.Color);
+        return tinted ? Color.Times(color, tint) : color;
     }
 
     /// <summary>Appends this renderer's commands for the frame; true when anything was inside the view.</summary>

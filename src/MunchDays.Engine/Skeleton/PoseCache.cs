@@ -30,10 +30,11 @@ internal sealed class PoseCache
     {
         int loopFrames = frames.Length - 1;
         int index = (int)MathF.Round(animationTime * FramesPerSecond);
-        if (loop) index = loopFrames <= 0 ? 0 : index % loopFrames;
+        // A wrapped time rounds to the loop's length at most: only that one index (or a stray one) needs the division.
+        if (loop) index = loopFrames <= 0 ? 0 : (uint)index < (uint)loopFrames ? index : index % loopFrames;
         index = Math.Clamp(index, 0, frames.Length - 1);
-        var f = frames[index] ??= Pose(index / FramesPerSecond, loop);
-        renderer.SetPosed(f, scale);
+        frames[index] ??= Pose(index / FramesPerSecond, loop);
+        renderer.SetPosed(frames, index, scale);
     }
 
     private PosedMesh Pose(float time, bool loop)

@@ -152,35 +152,36 @@ public static class ArtLibrary
 
     private static SpriteAtlas Paint(List<Entry> items)
     {
-        var painted = new byte[items.Count][];
-        var sizes = new (int w, int h)[items.Count];
-        // Each picture goes to bytes as soon as it is painted, so the float rasters do not all wait together.
-        Parallel.For(0, items.Count, i =>
-        {
-            var r = items[i].Paint();
-            sizes[i] = (r.Width, r.Height);
-            painted[i] = r.ToRgba8();
-        });
+        var canvases = new PixelCanvas[items.Count];
+        var pivots = new Vector2?[items.Count];
+        // Each picture goes to bytes and is cut to what it paints as soon as it is painted, so
+        // neither the float rasters nor the whole pictures, margins and all, wait together.
+        Parallel.For(0, items.Count, i => (canvases[i], pivots[i]) = Cut(items[i]));
         var builder = new SpriteAtlasBuilder("art", pixelsPerUnit: 100f, padding: 2);
         builder.AddSolid("white");
-        for (int i = 0; i < items.Count; i++)
-        {
-            var (w, h) = sizes[i];
-            var pivot = items[i].Pivot;
-            var (x0, y0, cw, ch) = items[i].Trim ? PaintedBounds(painted[i], w, h) : (0, 0, w, h);
-            var canvas = new PixelCanvas(cw, ch);
-            for (int row = 0; row < ch; row++)
-                Array.Copy(painted[i], ((y0 + row) * w + x0) * 4, canvas.Pixels, row * cw * 4, cw * 4);
-            if (cw != w || ch != h)
-            {
-                var p = pivot ?? new Vector2(0.5f, 0.5f);
-                // The joint stays on the same painted pixel (pivots run 0…1 from the bottom left).
-                float jx = p.X * w, jy = (1f - p.Y) * h;
-                pivot = new Vector2((jx - x0) / cw, 1f - (jy - y0) / ch);
-            }
-            builder.Add(items[i].Name, canvas, pivot);
-        }
+        for (int i = 0; i < items.Count; i++) builder.Add(items[i].Name, canvases[i], pivots[i]);
         return builder.Build();
+    }
+
+    /// <summary>One picture painted, as the canvas the atlas takes (trimmed when the entry asks) and its pivot there.</summary>
+    private static (PixelCanvas Canvas, Vector2? Pivot) Cut(Entry item)
+    {
+        var r = item.Paint();
+        int w = r.Width, h = r.Height;
+        byte[] painted = r.ToRgba8();
+        var pivot = item.Pivot;
+        var (x0, y0, cw, ch) = item.Trim ? PaintedBounds(painted, w, h) : (0, 0, w, h);
+        var canvas = new PixelCanvas(cw, ch);
+        for (int row = 0; row < ch; row++)
+            Array.Copy(painted, ((y0 + row) * w + x0) * 4, canvas.Pixels, row * cw * 4, cw * 4);
+        if (cw != w || ch != h)
+        {
+            var p = pivot ?? new Vector2(0.5f, 0.5f);
+            // The joint stays on the same painted pixel (pivots run 0…1 from the bottom left).
+            float jx = p.X * w, jy = (1f - p.Y) * h;
+            pivot = new Vector2((jx - x0) / cw, 1f - (jy - y0) / ch);
+        }
+        return (canvas, pivot);
     }
 
     /// <summary>

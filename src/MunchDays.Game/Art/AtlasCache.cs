@@ -33,40 +33,46 @@ public static class AtlasCache
     }
 
     /// <summary>Writes the atlas (a temporary file renamed over the old one, so a crash leaves one or the other).</summary>
+    /// <remarks>
+    /// The pixels go from the texture's own array straight to the file, and the checksum is read
+    /// back from it in pieces, so the 16 MB are never copied whole in memory.
+    /// </remarks>
     public static void Write(string path, byte[] key, SpriteAtlas atlas)
     {
         var texture = atlas.Texture;
-        using (var stream = new MemoryStream(texture.Pixels.Length + 64 * atlas.Count + 64))
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        // Its own temporary name: two games starting at once on one data directory must not write into each other's.
+        string temp = $"{path}.{Environment.ProcessId}.tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.ReadWrite, FileShare.None, bufferSize: 1 << 16))
         {
-            var w = new BinaryWriter(stream);
-            w.Write(Magic);
-            w.Write(key.Length);
-            w.Write(key);
-            w.Write(texture.Width);
-            w.Write(texture.Height);
-            var sprites = atlas.Sprites.ToList();
-            w.Write(sprites.Count);
-            foreach (var s in sprites)
+            using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
             {
-                w.Write(s.Name);
-                w.Write(s.Region.X); w.Write(s.Region.Y); w.Write(s.Region.Width); w.Write(s.Region.Height);
-                w.Write(s.Pivot.X); w.Write(s.Pivot.Y);
-                w.Write(s.PixelsPerUnit);
+                w.Write(Magic);
+                w.Write(key.Length);
+                w.Write(key);
+                w.Write(texture.Width);
+                w.Write(texture.Height);
+                var sprites = atlas.Sprites.ToList();
+                w.Write(sprites.Count);
+                foreach (var s in sprites)
+                {
+                    w.Write(s.Name);
+                    w.Write(s.Region.X); w.Write(s.Region.Y); w.Write(s.Region.Width); w.Write(s.Region.Height);
+                    w.Write(s.Pivot.X); w.Write(s.Pivot.Y);
+                    w.Write(s.PixelsPerUnit);
+                }
+                w.Write(texture.Pixels);
             }
-            w.Write(texture.Pixels);
-            w.Flush();
-            w.Write(Checksum(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            Directory.CreateDirectory(dir);
-            // Its own temporary name: two games starting at once on one data directory must not write into each other's.
-            string temp = $"{path}.{Environment.ProcessId}.tmp";
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(stream.GetBuffer(), 0, (int)stream.Length);
-                file.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            long length = file.Length;
+            ulong sum = Checksum(file, length);
+            Span<byte> tail = stackalloc byte[8];
+            BitConverter.TryWriteBytes(tail, sum);
+            file.Position = length;
+            file.Write(tail);
+            file.Flush(true);
         }
+        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>The atlas in the file, or null and why it was refused (null reason: there was no file).</summary>

@@ -69,4 +69,68 @@ public sealed class MeshRendererTests : IDisposable
         var c = f.Frame()[1];
         Assert.Equal(640f + 2f * 72f, c.Dest.X + c.Dest.Width / 2f, 0.1f);
     }
+
+    /// <summary>
+    /// The draw reads each part's picture and colour from its worked-out pose: a part changed in
+    /// place, replaced, or added must show its new picture and colour in the very next frame.
+    /// </summary>
+    [Fact]
+    public void Parts_changed_in_place_are_drawn_with_their_new_picture_and_colour()
+    {
+        // The same texture (so the band keeps part order), another picture on it.
+        var other = new Sprite("other", f.Atlas, new RectF(110, 20, 30, 40), new Vector2(0.5f, 0.5f));
+        var o = new SceneObject("mesh");
+        var m = o.AddComponent<MeshRenderer>();
+        m.Color = new Color(1f, 1f, 1f, 0.5f);
+        m.AddPart(new MeshPart(f.Square, Vector2.Zero));
+        m.AddPart(new MeshPart(f.Square, new Vector2(1f, 0f), Vector2.One, 0f, new Color(0f, 1f, 0f, 1f)));
+        var before = f.Frame();
+        Assert.All(before, c => Assert.Equal(f.Square.Region, c.Source));
+        Assert.Equal(new Color(0f, 1f, 0f, 0.5f), before[1].Color);
+
+        m.Part(0).Sprite = other;
+        m.Part(0).Color = new Color(1f, 0f, 0f, 1f);
+        m.SetPart(1, new MeshPart(other, new Vector2(1f, 0f), Vector2.One, 0f, new Color(0f, 0f, 1f, 1f)));
+        m.AddPart(new MeshPart(f.Square, new Vector2(-1f, 0f), Vector2.One, 0f, new Color(1f, 1f, 0f, 1f)));
+        var after = f.Frame();
+        Assert.Equal(3, after.Count);
+        var expected = new (RectF source, Color color)[]
+        {
+            (other.Region, new Color(1f, 0f, 0f, 0.5f)),
+            (other.Region, new Color(0f, 0f, 1f, 0.5f)),
+            (f.Square.Region, new Color(1f, 1f, 0f, 0.5f)),
+        };
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i].source, after[i].Source);
+            Assert.Equal(expected[i].color, after[i].Color);
+        }
+    }
+
+    /// <summary>
+    /// A mesh's quads are written straight into the frame's list: into slots that last frame held
+    /// another picture (each must carry its own texture), and past the list's room (which grows).
+    /// </summary>
+    [Fact]
+    public void Quads_written_in_place_carry_their_own_texture_and_grow_the_list()
+    {
+        var before = f.Sprite("before", 0f, 0f, new Sprite("other", f.Other, new RectF(0, 0, 10, 10)), order: -1);
+        var m = new SceneObject("mesh").AddComponent<MeshRenderer>();
+        const int parts = 1500;
+        for (int i = 0; i < parts; i++) m.AddPart(new MeshPart(f.Square, new Vector2((i % 10) * 0.1f, (i / 10) * 0.01f)));
+        var first = f.Frame();
+        Assert.Equal(parts + 1, first.Count);
+        Assert.Same(f.Other, first[0].Texture);
+        Assert.All(first.Skip(1), c => Assert.Same(f.Atlas, c.Texture));
+
+        // The mesh now starts where the other picture was drawn.
+        before.Enabled = false;
+        var second = f.Frame();
+        Assert.Equal(parts, second.Count);
+        for (int i = 0; i < parts; i++)
+        {
+            Assert.Same(f.Atlas, second[i].Texture);
+            Assert.Equal(first[i + 1].Dest, second[i].Dest);
+        }
+    }
 }
