@@ -107,6 +107,20 @@ public class OpaqueCoresTests
     }
 
     [Fact]
+    public void Each_texel_is_opaque_exactly_when_its_alpha_is_255_across_word_boundaries_and_row_tails()
+    {
+        const int w = 131, h = 3; // two word boundaries a row, a tail of three texels
+        var random = new Random(7);
+        var rgba = new byte[w * h * 4];
+        random.NextBytes(rgba);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = random.Next(3) switch { 0 => 255, 1 => 254, _ => rgba[i] };
+        var cores = new OpaqueCores(rgba, w, h);
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+            Assert.True(cores.IsOpaque(x, y) == (rgba[(y * w + x) * 4 + 3] == 255), $"texel ({x},{y})");
+    }
+
+    [Fact]
     public void A_pixel_buffer_short_of_the_size_is_refused()
     {
         Assert.Throws<ArgumentException>(() => new OpaqueCores(new byte[15], 2, 2));

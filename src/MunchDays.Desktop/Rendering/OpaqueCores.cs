@@ -32,11 +32,25 @@ public sealed class OpaqueCores
         Height = height;
         words = (width + 63) >> 6;
         opaque = new ulong[words * height];
+        // Read while the window waits for the atlas: four texels at a time where the machine can.
+        bool wide = System.Runtime.Intrinsics.Vector128.IsHardwareAccelerated && BitConverter.IsLittleEndian;
+        var alpha = System.Runtime.Intrinsics.Vector128.Create(0xFF000000u);
         for (int y = 0; y < height; y++)
         {
             var row = rgba.Slice(y * width * 4, width * 4);
-            int line = y * words;
-            for (int x = 0; x < width; x++)
+            var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(row);
+            int line = y * words, x = 0;
+            if (wide)
+            {
+                for (; x + 4 <= width; x += 4)
+                {
+                    var v = System.Runtime.Intrinsics.Vector128.Create(texels.Slice(x, 4));
+                    uint bits = System.Runtime.Intrinsics.Vector128.ExtractMostSignificantBits(System.Runtime.Intrinsics.Vector128.Equals(v & alpha, alpha));
+                    // x is a multiple of four, so the four bits never straddle two words.
+                    if (bits != 0) opaque[line + (x >> 6)] |= (ulong)bits << (x & 63);
+                }
+            }
+            for (; x < width; x++)
                 if (row[x * 4 + 3] == 255) opaque[line + (x >> 6)] |= 1UL << (x & 63);
         }
     }
