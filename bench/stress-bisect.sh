@@ -3,7 +3,9 @@
 # frame time within 1/60 s, frame cap lifted), and the same for the bare raylib baseline drawing
 # the game's own picture. The two searches take turns, so both see the same machine.
 #
-#   bench/stress-bisect.sh [--frames F] [--msaa] [--max N]
+#   bench/stress-bisect.sh [--frames F] [--msaa] [--no-cull] [--max N]
+#
+# --no-cull has the game's renderer draw every quad, hidden ones too (a before/after in one build).
 #
 # Needs a display: run it under xvfb-run -a -s "-screen 0 1280x720x24" on a machine without one.
 set -euo pipefail
@@ -17,6 +19,7 @@ while [ $# -gt 0 ]; do
     --frames) frames="$2"; shift 2 ;;
     --max) max="$2"; shift 2 ;;
     --msaa) extra+=(--msaa); shift ;;
+    --no-cull) extra+=(--no-cull); shift ;;
     *) echo "stress-bisect: unknown option $1" >&2; exit 2 ;;
   esac
 done

@@ -49,10 +49,13 @@ public class CoverageGridTests
     public void Cells_cut_by_the_screen_edge_count_whole_when_their_part_on_screen_is()
     {
         var grid = new CoverageGrid();
-        grid.Reset(1282, 723);
-        grid.Fill(1280, 720, 1282, 723);
-        Assert.True(grid.Covers(1280, 720, 5000, 5000));
+        // The last column and row of cells stick out one pixel past the screen.
+        int w = 320 * C + C - 1, h = 180 * C + C - 1;
+        grid.Reset(w, h);
+        grid.Fill(320 * C, 180 * C, w, h);
+        Assert.True(grid.Covers(320 * C, 180 * C, 5000, 5000));
         Assert.Equal(1, grid.CoveredCells());
+        Assert.False(grid.Covers(320 * C - 1, 180 * C, w, h));
 
         // Reset clears, and a smaller screen after a larger one starts empty.
         grid.Reset(640, 360);

@@ -4,13 +4,14 @@ namespace MunchDays.Desktop.Rendering;
 
 /// <summary>
 /// Which cells of the screen are already known to be painted over by fully opaque pixels. A cell
-/// is <see cref="CellSize"/> pixels square, one bit each, a row of cells kept in 64-bit words, so
+/// is <see cref="CellSize"/> pixels square (2: finer cells let more of the crowd's small pieces
+/// count as covered, and the walk's extra rows cost less than the pixels they save), one bit each, a row of cells kept in 64-bit words, so
 /// marking or testing a rectangle is a few mask operations per row. Coordinates are whole pixels,
 /// ranges half-open ([x0, x1) × [y0, y1)).
 /// </summary>
 public sealed class CoverageGrid
 {
-    public const int CellShift = 2;
+    public const int CellShift = 1;
     public const int CellSize = 1 << CellShift;
 
     private ulong[] bits = [];
@@ -53,6 +54,25 @@ public sealed class CoverageGrid
             int row = cy * words;
             for (int w = w0; w <= w1; w++) bits[row + w] |= Mask(w, cx0, cx1);
         }
+    }
+
+    /// <summary>
+    /// Marks, in the one row of cells <paramref name="row"/>, the cells lying wholly inside the
+    /// pixel columns [x0, x1) (the caller knows the row's pixels there are painted opaque).
+    /// </summary>
+    public void FillRow(int row, int x0, int x1)
+    {
+        if ((uint)row >= (uint)Rows) return;
+        int cx0 = (Math.Max(x0, 0) + CellSize - 1) >> CellShift;
+        int cx1 = x1 >= Width ? Columns : Math.Max(x1, 0) >> CellShift;
+        if (cx0 >= cx1) return;
+        int line = row * words, w0 = cx0 >> 6, w1 = (cx1 - 1) >> 6;
+        if (w0 == w1)
+        {
+            bits[line + w0] |= Mask(w0, cx0, cx1);
+            return;
+        }
+        for (int w = w0; w <= w1; w++) bits[line + w] |= Mask(w, cx0, cx1);
     }
 
     /// <summary>Whether every cell that the pixels [x0, x1) × [y0, y1) touch is covered. An empty range is.</summary>

@@ -25,6 +25,12 @@ public sealed class OcclusionCuller
     /// <summary>Kept off an occluder's screen core, for the rasteriser's snapping and interpolation.</summary>
     public const float ScreenMargin = 0.25f;
 
+    /// <summary>
+    /// A turned core narrower than this (pixels) is not marked: it covers few whole cells, and
+    /// walking its rows cost more than it saved.
+    /// </summary>
+    public const float SmallestTurnedCore = 8f;
+
     /// <summary>How far past its bounds a quad is taken to reach, for the same reason.</summary>
     public const float EdgeSlack = 0.25f;
 
@@ -209,7 +215,7 @@ public sealed class OcclusionCuller
     private void FillTurned(float cx, float cy, float halfW, float halfH, float cos, float sin)
     {
         const int Cell = CoverageGrid.CellSize;
-        if (halfW * 2f < Cell || halfH * 2f < Cell) return;
+        if (halfW * 2f < SmallestTurnedCore || halfH * 2f < SmallestTurnedCore) return;
         float ac = MathF.Abs(cos), asn = MathF.Abs(sin);
         float reachY = halfW * asn + halfH * ac;
         int first = Math.Max(0, Pixel(MathF.Ceiling(cy - reachY - 0.5f))), last = Math.Min(grid.Height - 1, Pixel(MathF.Floor(cy + reachY - 0.5f)));
@@ -219,11 +225,11 @@ public sealed class OcclusionCuller
         bool useU = ac > 1e-5f, useV = asn > 1e-5f;
         float wu = useU ? halfW / ac : 0f, su = useU ? -sin / cos : 0f;
         float wv = useV ? halfH / asn : 0f, sv = useV ? cos / sin : 0f;
-        for (int rowTop = (first + Cell - 1) / Cell * Cell; rowTop <= last; rowTop += Cell)
+        for (int row = (first + Cell - 1) >> CoverageGrid.CellShift; ; row++)
         {
             // A row of cells counts whole when all its rows on the screen are inside.
-            int rowBottom = Math.Min(rowTop + Cell, grid.Height) - 1;
-            if (rowBottom > last) break;
+            int rowTop = row << CoverageGrid.CellShift, rowBottom = Math.Min(rowTop + Cell, grid.Height) - 1;
+            if (rowTop > last || rowBottom > last) break;
             float dyTop = rowTop + 0.5f - cy, dyBottom = rowBottom + 0.5f - cy;
             float from = float.MinValue, to = float.MaxValue;
             if (useU)
@@ -239,8 +245,7 @@ public sealed class OcclusionCuller
                 to = MathF.Min(to, MathF.Min(k0, k1) + wv);
             }
             if (!(from <= to)) continue;
-            int x0 = Pixel(MathF.Ceiling(cx + from - 0.5f)), x1 = Pixel(MathF.Floor(cx + to - 0.5f)) + 1;
-            if (x0 < x1) grid.Fill(x0, rowTop, x1, rowBottom + 1);
+            grid.FillRow(row, Pixel(MathF.Ceiling(cx + from - 0.5f)), Pixel(MathF.Floor(cx + to - 0.5f)) + 1);
         }
     }
 

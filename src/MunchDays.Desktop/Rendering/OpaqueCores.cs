@@ -70,8 +70,9 @@ public sealed class OpaqueCores
     /// <summary>A further rectangle is kept only when it adds at least this share of the first one's texels.</summary>
     public const float LeastGain = 0.04f;
 
-    private readonly Dictionary<RectF, (int Start, int Count)> found = new(BitwiseComparer.Instance);
-    private readonly List<RectF> safe = new();
+    // Sized for the atlas's regions, so a kind first seen in play does not grow them mid-frame.
+    private readonly Dictionary<RectF, (int Start, int Count)> found = new(512, BitwiseComparer.Instance);
+    private readonly List<RectF> safe = new(512 * 2);
     private readonly (int X0, int Y0, int X1, int Y1)[] chosen = new (int, int, int, int)[MostCores];
 
     private void Find(RectF s)
