@@ -87,7 +87,7 @@ internal sealed class Lifecycle
         int ahead = 0;
         for (int i = 0; i < n; i++)
         {
-            // A crowd's components lie far apart in memory: reading the one a dozen slots on starts
+            // A crowd's components lie far apart in memory: reading the one eight slots on starts
             // its load while this one runs.
             if (i + ReadAhead < n && phase.Items[i + ReadAhead] is { } far) ahead += far.OwnerEpoch;
             var c = phase.Items[i];
@@ -101,7 +101,7 @@ internal sealed class Lifecycle
 
     // Sum of reads made only to bring memory in early (see RunPhase); kept so the reads stay.
     private int readAhead;
-    private const int ReadAhead = 12;
+    private const int ReadAhead = 8;
 
     private static (bool, bool, bool, bool) Detect([DynamicallyAccessedMembers(HookLookup)] Type t)
     {

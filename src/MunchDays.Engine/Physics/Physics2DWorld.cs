@@ -37,7 +37,7 @@ public sealed class Physics2DWorld
     private bool layersChanged;
     // Sum of reads made only to bring memory in early (see CrowdPass); kept so the reads stay.
     private float readAhead;
-    private const int ReadAhead = 12;
+    private const int ReadAhead = 8;
 
     internal Physics2DWorld(Runtime runtime)
     {
@@ -240,7 +240,7 @@ public sealed class Physics2DWorld
         float ahead = 0f;
         for (int i = 0; i < bucket.Count; i++)
         {
-            // The members and their transforms lie far apart in memory: reading the collider a dozen
+            // The members and their transforms lie far apart in memory: reading the collider eight
             // on and the transform of the one half as far starts their loads while this one is tested.
             int n = bucket.Count;
             if (i + ReadAhead < n && items[i + ReadAhead] is { } far) ahead += far.BucketIndex;

@@ -213,7 +213,7 @@ public sealed class RenderSystem
     private float readAhead;
 
     /// <summary>How many renderers ahead of the one drawn the loop starts reading.</summary>
-    private const int ReadAhead = 12;
+    private const int ReadAhead = 8;
 
     private void DrawWorld(in RenderView view, int cullingMask)
     {
@@ -230,7 +230,7 @@ public sealed class RenderSystem
             for (int i = 0; i < n; i++)
             {
                 // A crowd's renderers and transforms lie far apart in memory, and a renderer drawn as
-                // soon as it is reached stalls the loop on each. Reading the renderer a dozen slots on,
+                // soon as it is reached stalls the loop on each. Reading the renderer eight slots on,
                 // and the transform of the one half as far, starts those loads early; they run while
                 // the renderers in between are drawn.
                 if (i + ReadAhead < n && items[i + ReadAhead] is { } far) ahead += far.RegistrySlot;
