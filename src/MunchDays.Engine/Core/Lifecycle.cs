@@ -84,15 +84,24 @@ internal sealed class Lifecycle
         // Members that join during the walk wait for the next one. The array is read afresh at each
         // slot: a join may grow it, and a leaver's hole is made in the new one.
         int n = phase.Slots;
+        int ahead = 0;
         for (int i = 0; i < n; i++)
         {
+            // A crowd's components lie far apart in memory: reading the one eight slots on starts
+            // its load while this one runs.
+            if (i + ReadAhead < n && phase.Items[i + ReadAhead] is { } far) ahead += far.OwnerEpoch;
             var c = phase.Items[i];
             if (c is null || !c.Started) continue;
             try { TPhase.Call(c); }
             catch (Exception e) { runtime.ReportException(e, c.GetType().Name + TPhase.Name); }
         }
+        readAhead += ahead;
         phase.SqueezeIfSparse();
     }
+
+    // Sum of reads made only to bring memory in early (see RunPhase); kept so the reads stay.
+    private int readAhead;
+    private const int ReadAhead = 8;
 
     private static (bool, bool, bool, bool) Detect([DynamicallyAccessedMembers(HookLookup)] Type t)
     {

@@ -144,6 +144,12 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint) => WorldToLocalPoint(worldPoint);
 
+    /// <summary>
+    /// Reads the stored world matrix and version (stale or not) for nothing but their cache lines: a
+    /// loop over a crowd calls it a few members ahead of the one it works on.
+    /// </summary>
+    internal float ReadAhead() => world.M11 + world.M41 + Version;
+
     /// <summary>Reads the world matrix without copying it (renderers and colliders read it every frame).</summary>
     internal ref readonly Matrix4x4 WorldMatrix
     {

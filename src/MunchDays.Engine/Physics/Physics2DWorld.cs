@@ -35,6 +35,9 @@ public sealed class Physics2DWorld
     private readonly bool[] finalized = new bool[LayerCount];
     private int stamp;
     private bool layersChanged;
+    // Sum of reads made only to bring memory in early (see CrowdPass); kept so the reads stay.
+    private float readAhead;
+    private const int ReadAhead = 8;
 
     internal Physics2DWorld(Runtime runtime)
     {
@@ -234,8 +237,14 @@ public sealed class Physics2DWorld
         var counts = bucket.ContactCounts;
         var pShapes = partnerShapes.AsSpan(0, m);
         int tests = 0;
+        float ahead = 0f;
         for (int i = 0; i < bucket.Count; i++)
         {
+            // The members and their transforms lie far apart in memory: reading the collider eight
+            // on and the transform of the one half as far starts their loads while this one is tested.
+            int n = bucket.Count;
+            if (i + ReadAhead < n && items[i + ReadAhead] is { } far) ahead += far.BucketIndex;
+            if (i + ReadAhead / 2 < n && items[i + ReadAhead / 2]?.CachedTransform is { } next) ahead += next.ReadAhead();
             var c = items[i];
             c.Refresh(ref shapes[i]);
             ref var s = ref shapes[i];
@@ -254,6 +263,7 @@ public sealed class Physics2DWorld
             if (closes && counts[i] > seen) EndStaleContacts(c);
         }
         Array.Clear(partnerItems, 0, m);
+        readAhead = ahead;
         PairTestsLastStep += tests;
         finalized[layer] = closes;
     }

@@ -209,12 +209,19 @@ public sealed class RenderSystem
         target.SwapStorage(ref layerScratch);
     }
 
+    // Sums of reads made only to bring memory in early (see DrawWorld); kept so the reads stay.
+    private float readAhead;
+
+    /// <summary>How many renderers ahead of the one drawn the loop starts reading.</summary>
+    private const int ReadAhead = 8;
+
     private void DrawWorld(in RenderView view, int cullingMask)
     {
         bool everyLayer = cullingMask == ~0;
         sorter.Clear();
         long frame = FrameNumber;
         int visible = 0;
+        float ahead = 0f;
         for (int b = 0; b < bands.Count; b++)
         {
             var band = bands[b];
@@ -222,6 +229,12 @@ public sealed class RenderSystem
             int n = band.Slots;
             for (int i = 0; i < n; i++)
             {
+                // A crowd's renderers and transforms lie far apart in memory, and a renderer drawn as
+                // soon as it is reached stalls the loop on each. Reading the renderer eight slots on,
+                // and the transform of the one half as far, starts those loads early; they run while
+                // the renderers in between are drawn.
+                if (i + ReadAhead < n && items[i + ReadAhead] is { } far) ahead += far.RegistrySlot;
+                if (i + ReadAhead / 2 < n && items[i + ReadAhead / 2] is { } near) ahead += near.ReadTransform();
                 var r = items[i];
                 if (r is null) continue;
                 if (!everyLayer && (cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
@@ -232,6 +245,7 @@ public sealed class RenderSystem
                 visible++;
             }
         }
+        readAhead = ahead;
         VisibleRendererCount = visible;
         int count = List.Count;
         WorldCommandCount = count;

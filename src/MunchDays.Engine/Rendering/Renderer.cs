@@ -111,6 +111,9 @@ public abstract class Renderer : Component
 
     private protected ref readonly System.Numerics.Matrix4x4 WorldMatrix => ref (cachedTransform ??= Transform).WorldMatrix;
 
+    /// <summary>A read of the transform's stored world matrix, made only to bring it into the cache (see RenderSystem.DrawWorld).</summary>
+    internal float ReadTransform() => cachedTransform is { } t ? t.ReadAhead() : 0f;
+
     protected internal sealed override void OnEnable()
     {
         Runtime.Render.AddRenderer(this);

@@ -20,14 +20,23 @@ public static class AtlasCache
     private const int MaxName = 200;
 
     /// <summary>
-    /// The key of a catalogue: the build of the code that paints it and the pictures' names, hashed
+    /// The assemblies whose code paints the pictures: the painters here, and the engine's colours,
+    /// canvases and atlas packer they are made with. A new build of either may paint other pixels,
+    /// so the key names the build of each.
+    /// </summary>
+    internal static IReadOnlyList<System.Reflection.Assembly> PaintingAssemblies { get; } =
+        [typeof(AtlasCache).Assembly, typeof(SpriteAtlasBuilder).Assembly];
+
+    /// <summary>
+    /// The key of a catalogue: the builds of the code that paints it and the pictures' names, hashed
     /// with the file's own checksum. It tells builds apart and guards nothing (anyone can work it
     /// out), so no cryptographic hash is needed, nor the start-up time of loading one.
     /// </summary>
     public static byte[] Key(IEnumerable<string> names)
     {
         var text = new StringBuilder();
-        text.Append(typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId).Append('\n');
+        // A build's module version id changes with its code, compiled ahead of time as well.
+        foreach (var a in PaintingAssemblies) text.Append(a.ManifestModule.ModuleVersionId).Append('\n');
         foreach (var n in names) text.Append(n).Append('\n');
         return BitConverter.GetBytes(Checksum(Encoding.UTF8.GetBytes(text.ToString())));
     }

@@ -1,4 +1,5 @@
-using System.Numerics;
+using System.Reflection;
+using System.Reflection.Emit;
 using MunchDays.Engine.Rendering;
 using MunchDays.Game.Art;
 
@@ -67,5 +68,64 @@ public sealed class AtlasCacheTests : IDisposable
         File.WriteAllBytes(Path, bytes);
         Assert.Null(AtlasCache.TryRead(Path, readKey, "art", out string? refused));
         Assert.Contains(reason, refused);
+    }
+
+    /// <summary>
+    /// A release rebuilt with other painting code must not read the old pictures: the key names the
+    /// build of every assembly of ours whose code the painters call (the engine's colours and canvases
+    /// as well as the game's painters), found from what their method bodies call.
+    /// </summary>
+    [Fact]
+    public void The_key_names_the_build_of_every_assembly_of_ours_the_painting_code_calls()
+    {
+        var game = typeof(AtlasCache).Assembly;
+        var called = new HashSet<string>();
+        foreach (var type in game.GetTypes().Where(t => t.Namespace == typeof(AtlasCache).Namespace))
+        {
+            const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (MethodBase method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all)))
+                foreach (var member in CalledMembers(method))
+                {
+                    var assembly = (member as Type ?? member.DeclaringType)?.Assembly;
+                    if (assembly?.GetName().Name is { } name && name.StartsWith("MunchDays.", StringComparison.Ordinal)) called.Add(name);
+                }
+        }
+
+        Assert.Contains("MunchDays.Engine", called); // the walk sees the engine's colours and canvases
+        var keyed = AtlasCache.PaintingAssemblies.Select(a => a.GetName().Name!).ToHashSet();
+        Assert.Empty(called.Except(keyed));
+    }
+
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value);
+
+    /// <summary>The methods, fields and types a method's body names.</summary>
+    private static IEnumerable<MemberInfo> CalledMembers(MethodBase method)
+    {
+        byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
+        if (il is null) yield break;
+        Type[]? typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+        Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        for (int i = 0; i < il.Length;)
+        {
+            short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
+            var op = OpCodesByValue[value];
+            i += op.Size;
+            switch (op.OperandType)
+            {
+                case OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok:
+                    yield return method.Module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs)!;
+                    i += 4;
+                    break;
+                case OperandType.InlineNone: break;
+                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: i += 1; break;
+                case OperandType.InlineVar: i += 2; break;
+                case OperandType.InlineI8 or OperandType.InlineR: i += 8; break;
+                case OperandType.InlineSwitch: i += 4 + 4 * BitConverter.ToInt32(il, i); break;
+                default: i += 4; break;
+            }
+        }
     }
 }
