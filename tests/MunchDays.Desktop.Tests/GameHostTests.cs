@@ -81,6 +81,18 @@ public class GameHostTests
     }
 
     [Fact]
+    public void A_report_that_cannot_be_written_fails_the_run()
+    {
+        using var dir = new TempDirectory();
+        // A folder stands where the report should go, so the file cannot be put there.
+        string path = dir.File("report.json");
+        Directory.CreateDirectory(path);
+        var (_, code, log) = Run(new DesktopOptions { Frames = 5, ReportPath = path });
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains(log.Entries, e => e.Severity == LogSeverity.Error && e.Message.StartsWith($"Report could not be written to {path}"));
+    }
+
+    [Fact]
     public void Stops_after_the_frame_in_which_the_game_asks_to_quit()
     {
         var (host, code, _) = Run(new DesktopOptions { Frames = 100 }, h => h.QuitAtUpdate = 7);

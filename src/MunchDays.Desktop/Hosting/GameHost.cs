@@ -108,9 +108,12 @@ public abstract class GameHost
         clock.Stop();
         if (runtime.UnexpectedErrors > 0) Log.Warning($"{runtime.UnexpectedErrors} unexpected errors during the run (see the log)");
         Log.Info($"Quit after {FramesRun} frames ({EndReason})");
-        WriteReport(runtime, clock.Elapsed.TotalSeconds);
-        // The game stops itself with a non-zero code when its content is refused.
-        return runtime.ExitCode != 0 ? runtime.ExitCode : ExitCodes.Ok;
+        bool reported = WriteReport(runtime, clock.Elapsed.TotalSeconds);
+        // The game stops itself with a non-zero code when its content is refused. A report that was
+        // asked for and could not be written fails the run: a script reading it must not take the
+        // old file, or none, for this run's.
+        if (runtime.ExitCode != 0) return runtime.ExitCode;
+        return reported ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
     /// <summary>How long the player waited for the first picture (start-up is watched in the log).</summary>
@@ -135,9 +138,10 @@ public abstract class GameHost
     protected virtual void BeforeFrame(Runtime runtime) { }
     protected virtual void AfterLastFrame(Runtime runtime) { }
 
-    private void WriteReport(Runtime runtime, double realSeconds)
+    /// <summary>Writes the report when one was asked for; false when it could not be written.</summary>
+    private bool WriteReport(Runtime runtime, double realSeconds)
     {
-        if (Options.ReportPath is null) return;
+        if (Options.ReportPath is null) return true;
         Report.Mode = Mode;
         Report.EndReason = EndReason;
         Report.ExitCode = runtime.ExitCode;
@@ -155,10 +159,12 @@ public abstract class GameHost
             WritingReport?.Invoke(runtime, Report);
             Report.Write(Options.ReportPath);
             Log.Info($"Report written to {Path.GetFullPath(Options.ReportPath)}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Report could not be written to {Options.ReportPath}: {e.Message}");
+            return false;
         }
     }
 }
