@@ -86,7 +86,7 @@ public static class Program
         var font = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), log);
         var bold = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.BoldFile), log);
         var bareFont = GameFont.Load(Path.Combine(GameFont.DefaultDirectory, GameFont.RegularFile), log);
-        using var render = new RaylibRenderBackend(font, log, bold) { Culling = cull };
+        using var render = new RaylibRenderBackend(font, log, bold) { Culling = cull, Multisampled = msaa };
         var gate = new GateBackend(render);
         using var scenario = new PlayScenario(enemies, gate);
         var runtime = scenario.Runtime;

@@ -116,6 +116,53 @@ public class OcclusionCullerTests
         Assert.Equal(0, culler.CoveredQuads);
     }
 
+    [Fact]
+    public void A_negative_size_reaches_right_and_down_from_the_corner_as_raylib_draws_it()
+    {
+        var list = new RenderList();
+        Solid(list, new RectF(600, 300, -20, -20), Color.White);   // on the screen at 600…620
+        Solid(list, new RectF(100, 100, -20, 20), Color.White);    // at 100…120, under the next
+        Solid(list, new RectF(90, 90, 40, 40), Color.White);
+        Solid(list, new RectF(1270, 300, -20, 20), Color.White, 30f); // turned, reaching onto the screen
+        var culler = new OcclusionCuller();
+        Assert.Equal([false, true, false, false], Walk(list, culler));
+        Assert.Equal(1, culler.CoveredQuads);
+    }
+
+    /// <summary>
+    /// A red square reaching a fifth of a pixel past the blue one over it, and one whose blue falls
+    /// a fifth short of a whole pixel: no pixel's centre sees the red, but with multisampling a
+    /// sample of the pixel beyond does, so then the red must be drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f, 0f, false, true)]
+    [InlineData(0.2f, 0f, true, false)]
+    [InlineData(0.1f, 0.2f, false, true)]
+    [InlineData(0.1f, 0.2f, true, false)]
+    [InlineData(-3f, 0f, true, true)] // well inside: hidden all the same
+    public void Multisampling_widens_what_a_quad_reaches_and_narrows_what_hides_it(float reach, float shortBy, bool multisampled, bool hidden)
+    {
+        foreach (bool alongY in (ReadOnlySpan<bool>)[false, true])
+        {
+            var list = new RenderList();
+            if (alongY)
+            {
+                Solid(list, new RectF(738, 36, 10, 18f + reach), Color.FromRgb(0xFF2020));
+                Solid(list, new RectF(734, 32, 18, 22f - shortBy), Color.FromRgb(0x2040FF));
+            }
+            else
+            {
+                Solid(list, new RectF(710, 36, 18f + reach, 10), Color.FromRgb(0xFF2020));
+                Solid(list, new RectF(706, 32, 22f - shortBy, 18), Color.FromRgb(0x2040FF));
+            }
+            var culler = new OcclusionCuller();
+            culler.Begin(ScreenW, ScreenH, multisampled: multisampled);
+            var flags = new bool[list.Count];
+            culler.Walk(list.Commands, flags, new Cores());
+            Assert.Equal(hidden, flags[0]);
+        }
+    }
+
     /// <summary>
     /// Crowds like the game's (and the test card): every quad left out must have each of its
     /// pixels painted opaque by a later quad, checked one pixel at a time against the quads'

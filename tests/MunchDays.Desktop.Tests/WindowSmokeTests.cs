@@ -117,15 +117,19 @@ public class WindowSmokeTests
     /// <summary>
     /// Leaving hidden quads out must not change a pixel: the test card (its crowd of soft-edged,
     /// magnified, turned, flipped, tinted, faded and clipped sprites over bait squares included,
-    /// and the game's own frame under the card) read back with the culling on and with every quad
-    /// drawn, compared exactly.
+    /// the edge pairs and the negative-size square, and the game's own frame under the card) read
+    /// back with the culling on and with every quad drawn, compared exactly; and again with 4×
+    /// multisampling, where a quad reaches every pixel its samples touch.
     /// </summary>
-    [WindowFact]
-    public void Leaving_hidden_quads_out_changes_no_pixel_of_the_test_card()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_hidden_quads_out_changes_no_pixel_of_the_test_card(bool msaa)
     {
-        var (_, culledShot, culledDir) = RunWindow(["--test-card"]);
+        string[] card = msaa ? ["--test-card", "--msaa"] : ["--test-card"];
+        var (_, culledShot, culledDir) = RunWindow(card);
         using var a = culledDir;
-        var (_, fullShot, fullDir) = RunWindow(["--test-card", "--draw-hidden"]);
+        var (_, fullShot, fullDir) = RunWindow([.. card, "--draw-hidden"]);
         using var b = fullDir;
         var culled = PngImage.Load(culledShot);
         var full = PngImage.Load(fullShot);

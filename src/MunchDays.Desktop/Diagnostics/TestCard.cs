@@ -122,6 +122,32 @@ public static class TestCard
         turned.Origin = new Vector2(150, 20);
 
         BuildCrowd(list);
+        BuildEdges(list);
+    }
+
+    /// <summary>Where the edge pairs sit: right of the colour bars.</summary>
+    public static readonly RectF Edges = new(706, 28, 160, 64);
+
+    /// <summary>
+    /// Red squares whose edges end a fraction of a pixel past the blue squares drawn over them (so
+    /// multisampling shows a sliver of red in the pixel beyond), along x and along y; and a square
+    /// given a negative width and height, which raylib draws right and down from its corner.
+    /// </summary>
+    private static void BuildEdges(RenderList list)
+    {
+        var under = Color.FromRgb(0xFF2020);
+        var over = Color.FromRgb(0x2040FF);
+        float x = Edges.X, y = Edges.Y + 4;
+        // (how far the red reaches past the blue's edge at a whole pixel, where the blue's edge falls short of it)
+        foreach (var (reach, shortBy) in (ReadOnlySpan<(float, float)>)[(0.2f, 0f), (0.1f, 0.2f)])
+        {
+            Quad(list, new RectF(x + 4, y + 2, 18f + reach, 10), under);
+            Quad(list, new RectF(x, y, 22f - shortBy, 14), over);
+            Quad(list, new RectF(x + 30, y + 4, 10, 18f + reach), under);
+            Quad(list, new RectF(x + 28, y, 14, 22f - shortBy), over);
+            x += 50;
+        }
+        Quad(list, new RectF(x + 30, y + 24, -24, -24), Color.FromRgb(0xFFFF00));
     }
 
     private static void BuildCrowd(RenderList list)

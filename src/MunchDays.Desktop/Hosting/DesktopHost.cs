@@ -56,7 +56,7 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
             GameFont? bold = null;
             if (font.IsFallback) GameFont.Discard(boldFont.Result);
             else bold = GameFont.Finish(boldFont.Result, Log);
-            render = new RaylibRenderBackend(font, Log, bold) { Culling = !Options.DrawHidden };
+            render = new RaylibRenderBackend(font, Log, bold) { Culling = !Options.DrawHidden, Multisampled = Options.Msaa };
             if (Options.TestCard)
             {
                 testCard = new RenderList();

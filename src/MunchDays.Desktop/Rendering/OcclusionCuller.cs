@@ -34,9 +34,18 @@ public sealed class OcclusionCuller
     /// <summary>How far past its bounds a quad is taken to reach, for the same reason.</summary>
     public const float EdgeSlack = 0.25f;
 
+    /// <summary>
+    /// With multisampling a pixel is a few samples spread over its square rather than its centre:
+    /// a quad reaches a pixel whose square it touches, and only a pixel whose whole square lies in
+    /// an occluder's core is painted opaque throughout. Both allowances grow by this (half a pixel
+    /// along each axis; a turned core, by half the pixel's diagonal).
+    /// </summary>
+    public const float SampleReach = 0.5f;
+
     private readonly CoverageGrid grid = new();
     private int width, height;
     private bool clipInPixels;
+    private float slack = EdgeSlack, margin = ScreenMargin, turnedMargin = ScreenMargin;
     private Texture2D? lastTexture;
     private OpaqueCores? lastCores;
 
@@ -55,13 +64,17 @@ public sealed class OcclusionCuller
     /// <summary>
     /// Starts a frame on a screen of this size. Clip rectangles are taken as screen pixels only when
     /// <paramref name="clipInPixels"/> (a high-DPI window scissors in its own units, and then a clip
-    /// does not shrink a quad's bounds).
+    /// does not shrink a quad's bounds). A <paramref name="multisampled"/> screen widens the
+    /// allowances by <see cref="SampleReach"/>.
     /// </summary>
-    public void Begin(int screenWidth, int screenHeight, bool clipInPixels = true)
+    public void Begin(int screenWidth, int screenHeight, bool clipInPixels = true, bool multisampled = false)
     {
         width = screenWidth;
         height = screenHeight;
         this.clipInPixels = clipInPixels;
+        slack = multisampled ? EdgeSlack + SampleReach : EdgeSlack;
+        margin = multisampled ? ScreenMargin + SampleReach : ScreenMargin;
+        turnedMargin = multisampled ? ScreenMargin + SampleReach * MathF.Sqrt(2f) : ScreenMargin;
         grid.Reset(screenWidth, screenHeight);
         CoveredQuads = OffScreenQuads = 0;
         CoveredPixels = DrawnPixels = 0;
@@ -93,8 +106,8 @@ public sealed class OcclusionCuller
             if (c.Rotation != 0f) (sin, cos) = MathF.SinCos(c.Rotation * (MathF.PI / 180f));
             Bounds(in c, cos, sin, out float left, out float top, out float right, out float bottom);
             // The pixels whose centres the bounds hold, and those a rounding away.
-            int x0 = Pixel(MathF.Ceiling(left - 0.5f - EdgeSlack)), y0 = Pixel(MathF.Ceiling(top - 0.5f - EdgeSlack));
-            int x1 = Pixel(MathF.Floor(right - 0.5f + EdgeSlack)) + 1, y1 = Pixel(MathF.Floor(bottom - 0.5f + EdgeSlack)) + 1;
+            int x0 = Pixel(MathF.Ceiling(left - 0.5f - slack)), y0 = Pixel(MathF.Ceiling(top - 0.5f - slack));
+            int x1 = Pixel(MathF.Floor(right - 0.5f + slack)) + 1, y1 = Pixel(MathF.Floor(bottom - 0.5f + slack)) + 1;
             if (c.Clip.Width > 0f && clipInPixels)
             {
                 x0 = Math.Max(x0, Pixel(MathF.Floor(c.Clip.X)));
@@ -113,7 +126,7 @@ public sealed class OcclusionCuller
                 OffScreenQuads++;
                 continue;
             }
-            double area = c.Rotation == 0f ? OnScreenArea(left, top, right, bottom) : (double)c.Dest.Width * c.Dest.Height;
+            double area = c.Rotation == 0f ? OnScreenArea(left, top, right, bottom) : Math.Abs((double)c.Dest.Width * c.Dest.Height);
             if (grid.Covers(x0, y0, x1, y1))
             {
                 hidden[i] = true;
@@ -127,21 +140,25 @@ public sealed class OcclusionCuller
         WalkTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
-    /// <summary>The quad's screen bounding box: its rectangle, or its four turned corners' bounds.</summary>
+    /// <summary>
+    /// The quad's screen bounding box: its rectangle, or its four turned corners' bounds. raylib
+    /// draws a negative width or height as its size, right and down from the corner: so is it here.
+    /// </summary>
     private static void Bounds(in RenderCommand c, float cos, float sin, out float left, out float top, out float right, out float bottom)
     {
         var d = c.Dest;
+        float w = MathF.Abs(d.Width), h = MathF.Abs(d.Height);
         if (c.Rotation == 0f)
         {
             left = d.X;
             top = d.Y;
-            right = d.Right;
-            bottom = d.Bottom;
+            right = d.X + w;
+            bottom = d.Y + h;
             return;
         }
         // The corners about the pivot, as the quad is drawn: dest's corner plus the origin.
         float px = d.X + c.Origin.X, py = d.Y + c.Origin.Y;
-        float ax = -c.Origin.X, ay = -c.Origin.Y, bx = ax + d.Width, by = ay + d.Height;
+        float ax = -c.Origin.X, ay = -c.Origin.Y, bx = ax + w, by = ay + h;
         // Each screen axis takes its least and most from the corners' two terms independently.
         float x1 = ax * cos, x2 = bx * cos, y1 = ay * sin, y2 = by * sin;
         left = px + MathF.Min(x1, x2) - MathF.Max(y1, y2);
@@ -190,7 +207,7 @@ public sealed class OcclusionCuller
             }
             // The core in the quad's unturned frame, about the pivot, turned onto the screen.
             float cx = (tx0 + tx1) * 0.5f * d.Width - c.Origin.X, cy = (ty0 + ty1) * 0.5f * d.Height - c.Origin.Y;
-            float halfW = (tx1 - tx0) * 0.5f * d.Width - ScreenMargin, halfH = (ty1 - ty0) * 0.5f * d.Height - ScreenMargin;
+            float halfW = (tx1 - tx0) * 0.5f * d.Width - turnedMargin, halfH = (ty1 - ty0) * 0.5f * d.Height - turnedMargin;
             if (!(halfW > 0f && halfH > 0f)) continue;
             float px = d.X + c.Origin.X + cx * cos - cy * sin, py = d.Y + c.Origin.Y + cx * sin + cy * cos;
             FillTurned(px, py, halfW, halfH, cos, sin);
@@ -201,8 +218,8 @@ public sealed class OcclusionCuller
     private void FillInside(float left, float top, float right, float bottom)
     {
         // Pixel i is painted when its centre i + 0.5 lies inside.
-        int x0 = Pixel(MathF.Ceiling(left + ScreenMargin - 0.5f)), x1 = Pixel(MathF.Floor(right - ScreenMargin - 0.5f)) + 1;
-        int y0 = Pixel(MathF.Ceiling(top + ScreenMargin - 0.5f)), y1 = Pixel(MathF.Floor(bottom - ScreenMargin - 0.5f)) + 1;
+        int x0 = Pixel(MathF.Ceiling(left + margin - 0.5f)), x1 = Pixel(MathF.Floor(right - margin - 0.5f)) + 1;
+        int y0 = Pixel(MathF.Ceiling(top + margin - 0.5f)), y1 = Pixel(MathF.Floor(bottom - margin - 0.5f)) + 1;
         if (x0 < x1 && y0 < y1) grid.Fill(x0, y0, x1, y1);
     }
 

@@ -62,6 +62,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public GpuTextureCache Textures => textures;
 
+    /// <summary>The window was opened with multisampling (quads reach and cover pixels by their samples).</summary>
+    public bool Multisampled { get; set; }
+
     /// <summary>Framebuffer pixels per window unit; above 1 on a high-DPI display, where the game draws in framebuffer pixels.</summary>
     public float PixelScale { get; set; } = 1f;
 
@@ -131,7 +134,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return false;
-        culler.Begin(width, height, clipInPixels: PixelScale == 1f);
+        culler.Begin(width, height, clipInPixels: PixelScale == 1f, multisampled: Multisampled);
         if (Overlay is not null)
         {
             if (hiddenInOverlay.Length < Overlay.Count) hiddenInOverlay = new bool[Math.Max(Overlay.Count, hiddenInOverlay.Length * 2)];
@@ -261,11 +264,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (c.Color.A <= 0f) return;
         var d = c.Dest;
-        // Off-screen or fully clipped unrotated quads cost nothing.
+        // Off-screen or fully clipped unrotated quads cost nothing (raylib draws a negative size as its size).
         if (c.Rotation == 0f)
         {
-            if (d.Right < 0f || d.Bottom < 0f || d.X > screenWidth || d.Y > screenHeight) return;
-            if (clip.Width > 0f && !clip.Overlaps(d)) return;
+            var drawn = new RectF(d.X, d.Y, MathF.Abs(d.Width), MathF.Abs(d.Height));
+            if (drawn.Right < 0f || drawn.Bottom < 0f || d.X > screenWidth || d.Y > screenHeight) return;
+            if (clip.Width > 0f && !clip.Overlaps(drawn)) return;
         }
 
         var texture = c.Texture ?? EngineTexture.White;
