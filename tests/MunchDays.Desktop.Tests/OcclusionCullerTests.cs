@@ -109,9 +109,10 @@ public class OcclusionCullerTests
         Solid(list, new RectF(10, 10, 50, 50), Color.White.WithAlpha(0f));    // clear
         Solid(list, new RectF(float.NaN, 10, 50, 50), Color.White);           // not a place
         Solid(list, new RectF(10, 10, 50, 50), Color.White);                  // on screen, on top
+        Solid(list, new RectF(200, 0, float.PositiveInfinity, 100), Color.White, 0f).Origin = default; // endless: hides no place
         var culler = new OcclusionCuller();
         var flags = Walk(list, culler);
-        Assert.Equal([true, true, true, true, true, false], flags);
+        Assert.Equal([true, true, true, true, true, false, false], flags);
         Assert.Equal(4, culler.OffScreenQuads);
         Assert.Equal(0, culler.CoveredQuads);
     }

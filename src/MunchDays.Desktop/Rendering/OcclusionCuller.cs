@@ -186,6 +186,8 @@ public sealed class OcclusionCuller
         if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
         var d = c.Dest;
         if (!(d.Width > 0f && d.Height > 0f && s.Width > 0f && s.Height > 0f)) return;
+        // An endless side maps the core's fractions to no place (0 × ∞): such a quad hides nothing.
+        if (!float.IsFinite(d.X + d.Y + d.Width + d.Height + c.Origin.X + c.Origin.Y)) return;
         // Nearly every quad comes from the one atlas: its opaque texels are looked up once a walk.
         if (!ReferenceEquals(texture, lastTexture))
         {
