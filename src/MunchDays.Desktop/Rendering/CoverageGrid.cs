@@ -49,10 +49,14 @@ public sealed class CoverageGrid
         int cy1 = y1 >= Height ? Rows : Math.Max(y1, 0) >> CellShift;
         if (cx0 >= cx1 || cy0 >= cy1) return;
         int w0 = cx0 >> 6, w1 = (cx1 - 1) >> 6;
+        // The same columns in every row: the end words' masks are worked out once.
+        ulong first = Mask(w0, cx0, cx1), last = Mask(w1, cx0, cx1);
         for (int cy = cy0; cy < cy1; cy++)
         {
             int row = cy * words;
-            for (int w = w0; w <= w1; w++) bits[row + w] |= Mask(w, cx0, cx1);
+            bits[row + w0] |= first;
+            for (int w = w0 + 1; w < w1; w++) bits[row + w] = ulong.MaxValue;
+            bits[row + w1] |= last;
         }
     }
 
@@ -86,14 +90,13 @@ public sealed class CoverageGrid
         int cx0 = x0 >> CellShift, cy0 = y0 >> CellShift;
         int cx1 = ((x1 - 1) >> CellShift) + 1, cy1 = ((y1 - 1) >> CellShift) + 1;
         int w0 = cx0 >> 6, w1 = (cx1 - 1) >> 6;
+        ulong first = Mask(w0, cx0, cx1), last = Mask(w1, cx0, cx1);
         for (int cy = cy0; cy < cy1; cy++)
         {
             int row = cy * words;
-            for (int w = w0; w <= w1; w++)
-            {
-                ulong mask = Mask(w, cx0, cx1);
-                if ((bits[row + w] & mask) != mask) return false;
-            }
+            if ((bits[row + w0] & first) != first || (bits[row + w1] & last) != last) return false;
+            for (int w = w0 + 1; w < w1; w++)
+                if (bits[row + w] != ulong.MaxValue) return false;
         }
         return true;
     }

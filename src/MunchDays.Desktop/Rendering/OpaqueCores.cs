@@ -68,15 +68,25 @@ public sealed class OpaqueCores
     /// </summary>
     public ReadOnlySpan<RectF> SafeRegions(in RectF source)
     {
-        if (!found.TryGetValue(source, out var at))
+        // A crowd draws runs of one sprite: the region asked last is asked again without a lookup.
+        if (!(hasLast && BitwiseComparer.Instance.Equals(source, lastSource)))
         {
-            int start = safe.Count;
-            Find(source);
-            at = (start, safe.Count - start);
-            found.Add(source, at);
+            if (!found.TryGetValue(source, out lastAt))
+            {
+                int start = safe.Count;
+                Find(source);
+                lastAt = (start, safe.Count - start);
+                found.Add(source, lastAt);
+            }
+            lastSource = source;
+            hasLast = true;
         }
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(safe).Slice(at.Start, at.Count);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(safe).Slice(lastAt.Start, lastAt.Count);
     }
+
+    private bool hasLast;
+    private RectF lastSource;
+    private (int Start, int Count) lastAt;
 
     /// <summary>Rectangles kept per region: the blobs the art paints are mostly covered by three or four.</summary>
     public const int MostCores = 6;
