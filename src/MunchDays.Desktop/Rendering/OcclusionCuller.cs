@@ -49,8 +49,6 @@ public sealed class OcclusionCuller
     private Texture2D? lastTexture;
     private OpaqueCores? lastCores;
 
-    public CoverageGrid Grid => grid;
-
     /// <summary>Quads hidden under others this frame, and the screen pixels they would have filled.</summary>
     public long CoveredQuads { get; private set; }
     public double CoveredPixels { get; private set; }
