@@ -133,4 +133,40 @@ public sealed class MeshRendererTests : IDisposable
             Assert.Equal(first[i + 1].Dest, second[i].Dest);
         }
     }
+
+    /// <summary>
+    /// A mesh writes its quads and their sort keys straight into the frame: with some parts off the
+    /// screen (fewer quads than it made room for) and pictures on two textures among other
+    /// renderers, every quad must still be drawn in texture order with its own picture, frame after
+    /// frame, also once the parts swap textures (slots that held the other one).
+    /// </summary>
+    [Fact]
+    public void A_partly_culled_mesh_among_other_pictures_keeps_each_quad_with_its_own_texture_and_order()
+    {
+        var onOther = new Sprite("on other", f.Other, new RectF(0, 0, 10, 10));
+        f.Sprite("first", -3f, 0f, onOther);
+        var m = new SceneObject("mesh").AddComponent<MeshRenderer>();
+        m.AddPart(new MeshPart(f.Square, new Vector2(-1f, 0f)));
+        m.AddPart(new MeshPart(f.Square, new Vector2(30f, 0f)));
+        m.AddPart(new MeshPart(onOther, new Vector2(1f, 0f)));
+        m.AddPart(new MeshPart(onOther, new Vector2(0f, 30f)));
+        f.Sprite("last", 3f, 0f);
+        void Check(params (Sprite sprite, float x)[] collected)
+        {
+            var frame = f.Frame();
+            var expected = collected.OrderBy(e => RenderSorter.Key(0, RenderCommandKind.Quad, e.sprite.Texture)).ToArray();
+            Assert.Equal(expected.Length, frame.Count);
+            for (int i = 0; i < expected.Length; i++)
+            {
+                Assert.Same(expected[i].sprite.Texture, frame[i].Texture);
+                Assert.Equal(expected[i].sprite.Region, frame[i].Source);
+                Assert.Equal(640f + expected[i].x * 72f, frame[i].Dest.X + frame[i].Dest.Width / 2f, 0.1f);
+            }
+        }
+        Check((onOther, -3f), (f.Square, -1f), (onOther, 1f), (f.Square, 3f));
+        Check((onOther, -3f), (f.Square, -1f), (onOther, 1f), (f.Square, 3f));
+        m.Part(0).Sprite = onOther;
+        m.Part(2).Sprite = f.Square;
+        Check((onOther, -3f), (onOther, -1f), (f.Square, 1f), (f.Square, 3f));
+    }
 }

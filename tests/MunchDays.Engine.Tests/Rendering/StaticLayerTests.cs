@@ -84,4 +84,22 @@ public sealed class StaticLayerTests : IDisposable
         Assert.Equal(4, live.Length);
         Assert.All(live, c => Assert.Equal(RenderCommandKind.Quad, c.Kind));
     }
+
+    [Fact]
+    public void A_mesh_among_the_pieces_is_gathered_into_the_picture_as_it_draws_itself()
+    {
+        var (root, _) = Background();
+        var o = new SceneObject("fence");
+        o.Transform.SetParent(root.Transform);
+        var m = o.AddComponent<MeshRenderer>();
+        m.SortingOrder = -20;
+        m.AddPart(new MeshPart(f.Square, new Vector2(2f, 0f)));
+        m.AddPart(new MeshPart(new Sprite("o", f.Other, new RectF(0, 0, 50, 50)), new Vector2(3f, 0f)));
+        m.AddPart(new MeshPart(f.Square, new Vector2(40f, 0f)));
+        var plain = f.Frame();
+        root.AddComponent<StaticLayer>();
+        var layered = f.Frame();
+        Assert.Equal(6, plain.Count);
+        Assert.Equal(plain.Select(c => (c.Dest, c.Texture, c.Source)), layered.Select(c => (c.Dest, c.Texture, c.Source)));
+    }
 }

@@ -352,4 +352,66 @@ public sealed class SkeletonRuntimeTests
             anim.Initialize(true);
         }));
     }
+
+    /// <summary>
+    /// A pooled creature drawn from shared poses and handed another rig (other pictures, a slot
+    /// colour that changes, a part that comes and goes) draws what a creature made with that rig
+    /// draws, frame by frame: nothing of the old rig's poses, pictures or colours is left.
+    /// </summary>
+    [Fact]
+    public void A_pooled_creature_on_shared_poses_given_another_rig_draws_what_a_new_one_draws()
+    {
+        using var f = new MunchDays.Engine.Tests.Rendering.RenderFixture();
+        var other = new Sprite("other", Atlas, new RectF(100, 0, 50, 80), new Vector2(0.3f, 0.6f));
+        var a = Data();
+        var b = SkeletonJson.Parse(Rig, "other.json", name => name == "sq" ? other : null);
+        SkeletonAnimation Make(SkeletonData data, string animation)
+        {
+            var o = new SceneObject("rig");
+            o.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            var anim = o.AddComponent<SkeletonAnimation>();
+            anim.MeshRenderer = o.AddComponent<MeshRenderer>();
+            anim.StartingAnimation = animation;
+            anim.UsePoseCache = true;
+            anim.Reserve([a, b]);
+            anim.SkeletonData = data;
+            anim.Initialize(true);
+            anim.ClearStateOnDisable = false;
+            anim.Enabled = false;
+            return anim;
+        }
+        var pooled = Make(a, "tint");
+        pooled.RootScale = new Vector2(1.5f);
+        pooled.UpdateStep(0.4f);
+        pooled.LateStep();
+        Assert.Equal(2, f.Frame().Count);
+
+        pooled.SkeletonData = b;
+        pooled.StartingAnimation = "blink";
+        pooled.RootScale = Vector2.One;
+        pooled.Initialize(true);
+        var fresh = Make(b, "blink");
+        foreach (float step in new[] { 0.25f, 0.5f, 0.5f, 0.5f })
+        {
+            pooled.UpdateStep(step);
+            fresh.UpdateStep(step);
+            pooled.LateStep();
+            fresh.LateStep();
+            var frame = f.Frame();
+            int n = fresh.MeshRenderer!.PartCount;
+            Assert.Equal(2 * n, frame.Count);
+            for (int i = 0; i < n; i++)
+            {
+                var x = frame[i];
+                var y = frame[n + i];
+                Assert.Same(y.Texture, x.Texture);
+                Assert.Equal(y.Source, x.Source);
+                Assert.Equal(y.Color, x.Color);
+                Assert.Equal(y.Dest, x.Dest);
+                Assert.Equal(y.Origin, x.Origin);
+                Assert.Equal(y.Rotation, x.Rotation);
+                Assert.Equal((y.FlipX, y.FlipY), (x.FlipX, x.FlipY));
+            }
+        }
+    }
 }
