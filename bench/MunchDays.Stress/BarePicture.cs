@@ -3,7 +3,6 @@ using System.Text;
 using MunchDays.Desktop.Rendering;
 using MunchDays.Engine.Rendering;
 using Raylib_cs;
-using EngineTexture = MunchDays.Engine.Rendering.Texture2D;
 
 namespace MunchDays.Stress;
 
@@ -130,9 +129,8 @@ public sealed unsafe class BarePicture
     /// <summary>A quad command as raylib's arguments (raylib rotates about dest's position, ours about the corner).</summary>
     private static Quad ToQuad(ref RenderCommand c, GpuTextureCache textures)
     {
-        var texture = c.Texture ?? EngineTexture.White;
-        var s = c.Source;
-        if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
+        var texture = c.QuadTexture;
+        var s = c.QuadSource;
         var source = new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height);
         var d = c.Dest;
         return new Quad(textures.Get(texture), source, new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height), c.Origin, c.Rotation, ColorConvert.ToRaylib(c.Color));

@@ -179,9 +179,8 @@ public sealed class OcclusionCuller
     /// </summary>
     private void MarkCore(in RenderCommand c, float cos, float sin, IOpaqueCoreSource cores)
     {
-        var texture = c.Texture ?? Texture2D.White;
-        var s = c.Source;
-        if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
+        var texture = c.QuadTexture;
+        var s = c.QuadSource;
         var d = c.Dest;
         if (!(d.Width > 0f && d.Height > 0f && s.Width > 0f && s.Height > 0f)) return;
         // An endless side maps the core's fractions to no place (0 × ∞): such a quad hides nothing.

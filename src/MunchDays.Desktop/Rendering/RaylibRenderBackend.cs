@@ -135,15 +135,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return false;
         culler.Begin(width, height, clipInPixels: PixelScale == 1f, multisampled: Multisampled);
-        if (Overlay is not null)
-        {
-            if (hiddenInOverlay.Length < Overlay.Count) hiddenInOverlay = new bool[Math.Max(Overlay.Count, hiddenInOverlay.Length * 2)];
-            culler.Walk(Overlay.Commands, hiddenInOverlay, textures);
-        }
-        if (hiddenInList.Length < list.Count) hiddenInList = new bool[Math.Max(list.Count, hiddenInList.Length * 2)];
-        culler.Walk(list.Commands, hiddenInList, textures);
+        if (Overlay is not null) culler.Walk(Overlay.Commands, FlagsFor(ref hiddenInOverlay, Overlay.Count), textures);
+        culler.Walk(list.Commands, FlagsFor(ref hiddenInList, list.Count), textures);
         CoveredQuads += culler.CoveredQuads;
         return true;
+    }
+
+    /// <summary>Room for one flag per command, grown by doubling so a growing crowd does not allocate every frame.</summary>
+    private static bool[] FlagsFor(ref bool[] flags, int count)
+    {
+        if (flags.Length < count) flags = new bool[Math.Max(count, flags.Length * 2)];
+        return flags;
     }
 
     private void DrawList(RenderList list, bool[]? hidden)
@@ -272,7 +274,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (clip.Width > 0f && !clip.Overlaps(drawn)) return;
         }
 
-        var texture = c.Texture ?? EngineTexture.White;
+        var texture = c.QuadTexture;
         if (!ReferenceEquals(texture, lastTexture))
         {
             lastHandle = textures.Get(texture);
@@ -280,8 +282,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Bind(lastHandle.Id);
 
-        var s = c.Source;
-        if (c.Texture is null || s.Width == 0f || s.Height == 0f) s = new RectF(0, 0, texture.Width, texture.Height);
+        var s = c.QuadSource;
         var source = new Rectangle(s.X, s.Y, c.FlipX ? -s.Width : s.Width, c.FlipY ? -s.Height : s.Height);
         // raylib places the rotation origin at dest's position; ours is relative to the rectangle's corner.
         var dest = new Rectangle(d.X + c.Origin.X, d.Y + c.Origin.Y, d.Width, d.Height);

@@ -59,22 +59,7 @@ public sealed class Transform
             if (worldDirty) { MarkDirty(); return; }
             // The world matrix is current (so are the ancestors'): moving changes only its translation row.
             // This keeps moving objects from recomputing whole matrices every frame.
-            if (Parent is null)
-            {
-                world.M41 = value.X;
-                world.M42 = value.Y;
-                world.M43 = value.Z;
-            }
-            else
-            {
-                ref readonly var p = ref Parent.WorldMatrix;
-                world.M41 = value.X * p.M11 + value.Y * p.M21 + value.Z * p.M31 + p.M41;
-                world.M42 = value.X * p.M12 + value.Y * p.M22 + value.Z * p.M32 + p.M42;
-                world.M43 = value.X * p.M13 + value.Y * p.M23 + value.Z * p.M33 + p.M43;
-            }
-            Version++;
-            if (onlyChild is not null) onlyChild.ParentMoved();
-            else for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
+            MoveTranslationRow(value);
         }
     }
 
@@ -319,11 +304,28 @@ public sealed class Transform
             MarkDirty();
             return;
         }
-        ref readonly var p = ref Parent!.WorldMatrix;
-        var t = localPosition;
-        world.M41 = t.X * p.M11 + t.Y * p.M21 + t.Z * p.M31 + p.M41;
-        world.M42 = t.X * p.M12 + t.Y * p.M22 + t.Z * p.M32 + p.M42;
-        world.M43 = t.X * p.M13 + t.Y * p.M23 + t.Z * p.M33 + p.M43;
+        MoveTranslationRow(localPosition);
+    }
+
+    /// <summary>
+    /// Writes the translation row for local position <paramref name="t"/> under the current parent
+    /// (the sums a full recompute makes, in the same order), and moves the children the same way.
+    /// </summary>
+    private void MoveTranslationRow(Vector3 t)
+    {
+        if (Parent is null)
+        {
+            world.M41 = t.X;
+            world.M42 = t.Y;
+            world.M43 = t.Z;
+        }
+        else
+        {
+            ref readonly var p = ref Parent.WorldMatrix;
+            world.M41 = t.X * p.M11 + t.Y * p.M21 + t.Z * p.M31 + p.M41;
+            world.M42 = t.X * p.M12 + t.Y * p.M22 + t.Z * p.M32 + p.M42;
+            world.M43 = t.X * p.M13 + t.Y * p.M23 + t.Z * p.M33 + p.M43;
+        }
         Version++;
         if (onlyChild is not null) onlyChild.ParentMoved();
         else for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();

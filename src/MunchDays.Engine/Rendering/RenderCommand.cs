@@ -36,6 +36,20 @@ public struct RenderCommand
     /// <summary>Optional clip rectangle in screen pixels (Width 0 = no clip).</summary>
     public RectF Clip;
 
+    /// <summary>The texture a quad samples: its own, or the white texture for a solid quad.</summary>
+    public readonly Texture2D QuadTexture => Texture ?? Texture2D.White;
+
+    /// <summary>The part of <see cref="QuadTexture"/> a quad shows: its source, or the whole texture when it has none.</summary>
+    public readonly RectF QuadSource
+    {
+        get
+        {
+            if (Texture is not null && Source.Width != 0f && Source.Height != 0f) return Source;
+            var t = QuadTexture;
+            return new RectF(0, 0, t.Width, t.Height);
+        }
+    }
+
     /// <summary>The characters to draw: the buffer's when there is one, else <see cref="Text"/>'s.</summary>
     public readonly ReadOnlySpan<char> TextChars => TextBuffer is not null ? TextBuffer.AsSpan() : Text.AsSpan();
 

@@ -16,10 +16,17 @@ public sealed class RenderList
 
     public ref RenderCommand Add()
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        ref var c = ref items[Count++];
+        ref var c = ref Next();
         c = default;
         return ref c;
+    }
+
+    /// <summary>The next slot, taken as it is (the callers write what it must hold).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private ref RenderCommand Next()
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        return ref items[Count++];
     }
 
     public void Add(in RenderCommand command) => Add() = command;
@@ -30,8 +37,7 @@ public sealed class RenderList
     /// </summary>
     internal void AddQuad(Texture2D? texture, in RectF source, in RectF dest, System.Numerics.Vector2 origin, float rotation, Core.Color color, bool flipX, bool flipY)
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        ref var c = ref items[Count++];
+        ref var c = ref Next();
         // The slot mostly holds the same picture as last frame: storing a reference costs a write barrier.
         if (!ReferenceEquals(c.Texture, texture)) c.Texture = texture;
         SetQuad(ref c, source, dest, origin, rotation, color, flipX, flipY);
@@ -63,8 +69,7 @@ public sealed class RenderList
     /// <summary>Adds a line of text, every field written as <see cref="AddQuad"/> does (a label over each creature).</summary>
     internal void AddText(string text, in RectF dest, float fontSize, TextAlignment alignment, Core.Color color, float outlineWidth, Core.Color outlineColor, FontFace font)
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        ref var c = ref items[Count++];
+        ref var c = ref Next();
         c.Kind = RenderCommandKind.Text;
         c.Texture = null;
         c.Source = default;
