@@ -125,7 +125,11 @@ public abstract class Component
         OwnerEpoch++;
         if (Awoken) SafeCall(static (c, _) => c.OnDestroy(), false);
         IsDestroyed = true;
+        Gone();
     }
+
+    /// <summary>For engine parts that keep a component in a table of their own: it no longer exists.</summary>
+    internal virtual void Gone() { }
 
     /// <summary>Destroys just this component.</summary>
     public void Destroy()

@@ -68,7 +68,12 @@ internal sealed class Lifecycle
         startQueue.Clear();
     }
 
-    public void RunUpdates() => RunPhase(updates);
+    /// <summary>The rigs stepped at their own rate (one flat table), then each member's Update.</summary>
+    public void RunUpdates()
+    {
+        runtime.Rigs.Step();
+        RunPhase(updates);
+    }
 
     /// <summary>One fixed step's updates of started, active components.</summary>
     public void RunFixedUpdates() => RunPhase(fixedUpdates);

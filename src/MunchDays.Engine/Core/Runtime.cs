@@ -8,6 +8,7 @@ using MunchDays.Engine.Input;
 using MunchDays.Engine.Physics;
 using MunchDays.Engine.Pooling;
 using MunchDays.Engine.Rendering;
+using MunchDays.Engine.Skeleton;
 using MunchDays.Engine.Storage;
 using MunchDays.Engine.Tweens;
 using MunchDays.Engine.UI;
@@ -42,6 +43,7 @@ public sealed class Runtime : IDisposable
             Input = new InputState { Backend = inputBackend };
             Storage = new FileStorage(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), TempFolderPrefix(options.ApplicationName) + Guid.NewGuid().ToString("N")));
             Lifecycle = new Lifecycle(this);
+            Rigs = new RigClock(this);
             Scenes = new SceneManager(this);
             Physics = new Physics2DWorld(this);
             Bodies = new RigidbodyWorld(this);
@@ -79,6 +81,8 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; }
     public FileStorage Storage { get; }
     internal Lifecycle Lifecycle { get; }
+    /// <summary>Rigs stepped at a rate of their own, at the start of the update phase.</summary>
+    public RigClock Rigs { get; }
     public SceneManager Scenes { get; }
     public Physics2DWorld Physics { get; }
     /// <summary>3D bodies with velocity, mass and gravity, moved in the fixed step.</summary>

@@ -15,13 +15,24 @@ public sealed class AnimationState
     public AnimationState(SkeletonData data) => Data = data;
 
     public SkeletonData Data { get; private set; }
-    public float TimeScale { get; set; } = 1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set { timeScale = value; Owner?.Changed(); }
+    }
+
+    private float timeScale = 1f;
+
+    /// <summary>The component this state plays for, told when the tracks change.</summary>
+    internal SkeletonAnimation? Owner;
     public int TrackCount => tracks.Length;
 
     /// <summary>Clears every track and serves <paramref name="data"/> from now on.</summary>
     public void Reset(SkeletonData data)
     {
         ClearTracks();
+        Owner?.Changed();
         Data = data;
     }
 
@@ -38,6 +49,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         ArgumentOutOfRangeException.ThrowIfNegative(track);
+        Owner?.Changed();
         if (track >= tracks.Length) Array.Resize(ref tracks, track + 1);
         var entry = free.Count > 0 ? free.Pop() : new TrackEntry();
         entry.Reset(animation, loop);
@@ -65,6 +77,7 @@ public sealed class AnimationState
     public void ClearTrack(int track)
     {
         if ((uint)track >= (uint)tracks.Length || tracks[track] is not { } e) return;
+        Owner?.Changed();
         Release(e);
         tracks[track] = null;
     }

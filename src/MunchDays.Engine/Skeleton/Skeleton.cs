@@ -19,6 +19,9 @@ public sealed class Skeleton
     public ReadOnlySpan<Slot> Slots => slots.AsSpan(0, slotCount);
     public Skin? Skin { get; private set; }
 
+    /// <summary>The component this skeleton is posed for, told when the skin changes.</summary>
+    internal SkeletonAnimation? Owner;
+
     /// <summary>Where the root bones hang, in the renderer's space; a negative scale mirrors.</summary>
     public float X, Y;
     public float ScaleX = 1f, ScaleY = 1f;
@@ -56,6 +59,7 @@ public sealed class Skeleton
             slots[i].Bone = bones[sd.Bone.Index];
         }
         Skin = null;
+        Owner?.Changed();
         ResolveSetupAttachments();
         SetToSetupPose();
         UpdateWorldTransform();
@@ -81,6 +85,7 @@ public sealed class Skeleton
     public void SetSkin(Skin? skin)
     {
         Skin = skin;
+        Owner?.Changed();
         ResolveSetupAttachments();
         SetSlotsToSetupPose();
     }

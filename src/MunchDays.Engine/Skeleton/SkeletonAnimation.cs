@@ -17,24 +17,59 @@ public sealed class SkeletonAnimation : Component
     private PoseCache? poses;
     private SkeletonData? posesData;
     private Animation? posesAnimation;
+    private SkeletonData? skeletonData;
+    private MeshRenderer? meshRenderer;
+    private float timeScale = 1f;
+    private System.Numerics.Vector2 rootScale = System.Numerics.Vector2.One;
+    private bool usePoseCache;
 
-    public SkeletonData? SkeletonData { get; set; }
+    // The clock that steps this rig (see RigClock), the row of its only stepper (-1: none, or
+    // more than one) and how many rows step it.
+    internal RigClock? Clock;
+    internal int ClockRow = -1;
+    internal int ClockUsers;
+
+    public SkeletonData? SkeletonData
+    {
+        get => skeletonData;
+        set { skeletonData = value; Changed(); }
+    }
+
     /// <summary>The renderer the pose is drawn by; when not set, the one on the same object.</summary>
-    public MeshRenderer? MeshRenderer { get; set; }
+    public MeshRenderer? MeshRenderer
+    {
+        get => meshRenderer;
+        set { meshRenderer = value; Changed(); }
+    }
     public string? StartingAnimation { get; set; }
     public bool StartingLoop { get; set; } = true;
     /// <summary>Skin shown after initialising; null or unknown keeps the default skin.</summary>
     public string? InitialSkin { get; set; }
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale
+    {
+        get => timeScale;
+        set { timeScale = value; Changed(); }
+    }
+
     /// <summary>Scales the whole skeleton about its origin (cheaper than a transform of its own).</summary>
-    public System.Numerics.Vector2 RootScale { get; set; } = System.Numerics.Vector2.One;
+    public System.Numerics.Vector2 RootScale
+    {
+        get => rootScale;
+        set { rootScale = value; Changed(); }
+    }
+
     public bool UnscaledTime { get; set; }
     /// <summary>
     /// Share poses with every skeleton of the same data: while one animation plays alone on track 0
     /// (no mix, full weight, the default skin, an even scale), the mesh is taken from poses worked out
     /// once on a grid of 120 a second, and the skeleton's own bones are not posed. For crowds.
     /// </summary>
-    public bool UsePoseCache { get; set; }
+    public bool UsePoseCache
+    {
+        get => usePoseCache;
+        set { usePoseCache = value; Changed(); }
+    }
+
     /// <summary>Whether disabling the component clears its animation state (and so restarts it later).</summary>
     public bool ClearStateOnDisable { get; set; } = true;
 
@@ -51,6 +86,7 @@ public sealed class SkeletonAnimation : Component
     public void Initialize(bool overwrite, bool quiet = false)
     {
         if (IsValid && !overwrite) return;
+        Changed();
         var data = SkeletonData;
         if (data is null)
         {
@@ -60,8 +96,8 @@ public sealed class SkeletonAnimation : Component
             return;
         }
         MeshRenderer ??= GetComponent<MeshRenderer>();
-        if (Skeleton is null) Skeleton = new Skeleton(data); else Skeleton.Reset(data);
-        if (AnimationState is null) AnimationState = new AnimationState(data); else AnimationState.Reset(data);
+        if (Skeleton is null) Skeleton = new Skeleton(data) { Owner = this }; else Skeleton.Reset(data);
+        if (AnimationState is null) AnimationState = new AnimationState(data) { Owner = this }; else AnimationState.Reset(data);
         built = data;
         if (!string.IsNullOrEmpty(InitialSkin) && !Skeleton.SetSkin(InitialSkin) && !quiet)
             Runtime.Log.Warning($"Skeleton '{data.Name}' has no skin '{InitialSkin}'.");
@@ -77,11 +113,12 @@ public sealed class SkeletonAnimation : Component
     public void Reserve(ReadOnlySpan<SkeletonData> rigs)
     {
         MeshRenderer ??= GetComponent<MeshRenderer>();
+        Changed();
         int slots = 0;
         foreach (var data in rigs)
         {
-            if (Skeleton is null) Skeleton = new Skeleton(data); else Skeleton.Reset(data);
-            AnimationState ??= new AnimationState(data);
+            if (Skeleton is null) Skeleton = new Skeleton(data) { Owner = this }; else Skeleton.Reset(data);
+            AnimationState ??= new AnimationState(data) { Owner = this };
             slots = Math.Max(slots, data.Slots.Length);
         }
         MeshRenderer?.ReserveParts(slots);
@@ -127,6 +164,38 @@ public sealed class SkeletonAnimation : Component
         return true;
     }
 
+    /// <summary>
+    /// After a step shown from shared poses: what the next steps need to show the same way while
+    /// nothing else changes (the entry playing, the poses, the renderer, the scale). False when the
+    /// rig is posed by its own bones.
+    /// </summary>
+    internal bool SharedShortcut(out TrackEntry entry, out PoseCache shared, out MeshRenderer renderer, out float scale)
+    {
+        entry = null!;
+        shared = null!;
+        renderer = null!;
+        scale = 0f;
+        if (!IsValid || !UsePoseCache || MeshRenderer is null) return false;
+        var state = AnimationState!;
+        if (state.TrackCount != 1 || Skeleton!.Skin is not null) return false;
+        var e = state.GetCurrent(0);
+        if (e is null || e.MixingFrom is not null || e.Alpha != 1f) return false;
+        var s = RootScale;
+        if (s.X != s.Y || s.X <= 0f) return false;
+        if (poses is null || !ReferenceEquals(e.Animation, posesAnimation) || !ReferenceEquals(built, posesData)) return false;
+        entry = e;
+        shared = poses;
+        renderer = MeshRenderer;
+        scale = s.X;
+        return true;
+    }
+
+    /// <summary>Something a step depends on changed: the clock's shortcut for this rig goes.</summary>
+    internal void Changed()
+    {
+        if (ClockRow >= 0) Clock!.Forget(ClockRow);
+    }
+
     /// <summary>Empties every track and puts the skeleton back in its setup pose.</summary>
     public void ClearState()
     {
@@ -136,6 +205,8 @@ public sealed class SkeletonAnimation : Component
     }
 
     protected internal override void Awake() => Initialize(overwrite: false);
+
+    internal override void Gone() => Clock?.RigGone(this);
 
     /// <summary>Back on after its state was cleared: the start animation plays again from the top.</summary>
     protected internal override void OnEnable()

@@ -14,7 +14,7 @@ public sealed class SkeletonRuntimeTests
     internal static Sprite? Sprites(string name) => name == "sq" ? Square : null;
 
     // root at (1, 0) turned 90°; arm 2 along it, scaled 2; hand 1 along the arm, turned a further 90°.
-    private const string Rig = """
+    internal const string Rig = """
     {
       "name": "test",
       "defaultMix": 0.5,
@@ -45,7 +45,7 @@ public sealed class SkeletonRuntimeTests
     }
     """;
 
-    private static SkeletonData Data() => SkeletonJson.Parse(Rig, "test.json", Sprites);
+    internal static SkeletonData Data() => SkeletonJson.Parse(Rig, "test.json", Sprites);
 
     private static void Near(float expected, float actual, float tolerance = 1e-3f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"Expected {expected}, got {actual}");

@@ -82,6 +82,56 @@ public sealed class SkeletonVisualTests : IDisposable
         Assert.InRange(TrackTime(skel), 2f - updater.timeInterval, 2f);
     }
 
+    /// <summary>
+    /// The updater's times, read and set from outside, are the ones it steps by: while it runs,
+    /// while its creature is back in the pool (kept, not counting), and after it is handed a rig of
+    /// another creature (which it then steps, leaving its own standing).
+    /// </summary>
+    [Fact]
+    public void An_updaters_interval_and_collected_time_are_the_ones_it_steps_by_across_a_respawn_and_a_new_rig()
+    {
+        var e = h.SpawnEnemy(3, 3, 1, new Vector2(0, -3));
+        h.Step(3);
+        var skel = e.skeleton!;
+        var updater = Anim(skel).SceneObject.GetComponent<ManualSkeletonUpdater>()!;
+        // A long interval set while it runs: no step until a whole second has been collected.
+        updater.timeInterval = 0.99f;
+        updater.deltaTime = 0f;
+        float t = TrackTime(skel);
+        h.Step(59);
+        Assert.Equal(t, TrackTime(skel));
+        Assert.Equal(59f / 60f, updater.deltaTime, 4);
+        h.Step();
+        Assert.InRange(TrackTime(skel) - t, 1f, 1.1f);
+        Assert.Equal(0.01f, updater.deltaTime, 4);
+
+        // Back in the pool its times stand still and can be set; out again, it goes on from them.
+        updater.deltaTime = 0.5f;
+        h.Runtime.WithCurrent(e.Dead);
+        Assert.False(updater.IsActiveAndEnabled);
+        updater.deltaTime = 0.75f;
+        h.Step(5);
+        Assert.Equal(0.75f, updater.deltaTime);
+        Assert.Equal(0.99f, updater.timeInterval);
+        Assert.Same(e, h.SpawnEnemy(3, 3, 1, new Vector2(1, -3)));
+        h.Step(3);
+        Assert.Equal(0.75f + 3f / 60f, updater.deltaTime, 4);
+
+        // Handed another creature's rig, it steps that one; its own is left where it stood.
+        var other = h.SpawnEnemy(3, 3, 1, new Vector2(2, -3));
+        h.Step(2);
+        var otherRig = Anim(other.skeleton!);
+        otherRig.SceneObject.GetComponent<ManualSkeletonUpdater>()!.Enabled = false;
+        var own = Anim(skel);
+        updater.animatedSkeleton = otherRig;
+        updater.timeInterval = 0.1f;
+        float ownAt = TrackTime(skel), otherAt = otherRig.AnimationState!.GetCurrent(0)!.TrackTime;
+        h.Step(30);
+        Assert.Equal(ownAt, own.AnimationState!.GetCurrent(0)!.TrackTime);
+        // Half a second, plus what it had not yet handed to its own rig.
+        Assert.InRange(otherRig.AnimationState!.GetCurrent(0)!.TrackTime - otherAt, 0.45f, 0.6f);
+    }
+
     [Fact]
     public void A_pooled_enemy_back_with_the_same_id_keeps_its_rig_and_gait_but_a_new_id_swaps_it()
     {

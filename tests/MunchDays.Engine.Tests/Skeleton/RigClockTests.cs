@@ -1,0 +1,220 @@
+using System.Numerics;
+using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
+using MunchDays.Engine.Skeleton;
+
+namespace MunchDays.Engine.Tests.Skeleton;
+
+/// <summary>
+/// The rig clock steps a crowd from one table, taking a shortcut while a rig shows shared poses.
+/// Each creature here has a twin stepped the plain way, by an update of its own; both are handed
+/// the same changes, and every frame they must show the same thing, bit for bit.
+/// </summary>
+public sealed class RigClockTests
+{
+    private const float Interval = 1f / 24f;
+
+    /// <summary>Stepping as a component's own update does it: collect the frame's scaled time, step when due.</summary>
+    private sealed class UpdateStepper : Component
+    {
+        public SkeletonAnimation? Rig;
+        public float Interval = RigClockTests.Interval;
+        public float Collected;
+        private float unhanded;
+
+        protected internal override void Start()
+        {
+            Rig!.Initialize(overwrite: false);
+            Rig.ClearStateOnDisable = false;
+            Rig.Enabled = false;
+            Step();
+        }
+
+        protected internal override void Update()
+        {
+            if (!Exists(Rig)) return;
+            float dt = Runtime.Time.DeltaTime;
+            Collected += dt;
+            unhanded += dt;
+            if (Collected >= Interval) Step();
+        }
+
+        private void Step()
+        {
+            Rig!.UpdateStep(unhanded);
+            Rig.LateStep();
+            unhanded = 0f;
+            Collected -= Interval;
+        }
+    }
+
+    /// <summary>Stepping through the clock, joining while enabled and keeping its times across a pause.</summary>
+    private sealed class ClockStepper : Component
+    {
+        public SkeletonAnimation? Rig;
+        private float interval = RigClockTests.Interval, collected, unhanded;
+        private bool started;
+        private int row = -1;
+
+        public float Collected => row >= 0 ? Runtime.Rigs.Collected(row) : collected;
+
+        public float Interval
+        {
+            set
+            {
+                if (row >= 0) Runtime.Rigs.Interval(row) = value;
+                else interval = value;
+            }
+        }
+
+        protected internal override void Start()
+        {
+            started = true;
+            row = Runtime.Rigs.Join(this, Rig, interval, collected, unhanded);
+            Rig!.Initialize(overwrite: false);
+            Rig.ClearStateOnDisable = false;
+            Rig.Enabled = false;
+            Runtime.Rigs.StepNow(row);
+        }
+
+        protected internal override void OnEnable()
+        {
+            if (started && row < 0) row = Runtime.Rigs.Join(this, Rig, interval, collected, unhanded);
+        }
+
+        protected internal override void OnDisable()
+        {
+            if (row < 0) return;
+            Runtime.Rigs.Leave(row, out interval, out collected, out unhanded);
+            row = -1;
+        }
+    }
+
+    private sealed class Twin
+    {
+        public required SkeletonAnimation Plain, Clocked;
+        public required UpdateStepper PlainStepper;
+        public required ClockStepper ClockStepper;
+
+        public void Both(Action<SkeletonAnimation> change)
+        {
+            change(Plain);
+            change(Clocked);
+        }
+    }
+
+    private static SkeletonAnimation Rig(SkeletonData data, string animation, float x, bool clocked, out Component stepper)
+    {
+        var o = new SceneObject(clocked ? "clocked" : "plain");
+        o.Transform.Position = new Vector3(x, clocked ? -2f : 2f, 0f);
+        var rig = o.AddComponent<SkeletonAnimation>();
+        rig.MeshRenderer = o.AddComponent<MeshRenderer>();
+        rig.StartingAnimation = animation;
+        rig.UsePoseCache = true;
+        rig.SkeletonData = data;
+        if (clocked) o.AddComponent<ClockStepper>().Rig = rig;
+        else o.AddComponent<UpdateStepper>().Rig = rig;
+        stepper = clocked ? o.GetComponent<ClockStepper>()! : o.GetComponent<UpdateStepper>()!;
+        return rig;
+    }
+
+    private static Twin MakeTwin(SkeletonData data, string animation, float x)
+    {
+        var plain = Rig(data, animation, x, clocked: false, out var ps);
+        var clocked = Rig(data, animation, x, clocked: true, out var cs);
+        return new Twin { Plain = plain, Clocked = clocked, PlainStepper = (UpdateStepper)ps, ClockStepper = (ClockStepper)cs };
+    }
+
+    private static void AssertSame(Twin t, int frame, int index)
+    {
+        string where = $"creature {index}, frame {frame}";
+        var a = t.Plain.AnimationState?.GetCurrent(0);
+        var b = t.Clocked.AnimationState?.GetCurrent(0);
+        Assert.True((a is null) == (b is null), where);
+        if (a is not null) Assert.True(a.TrackTime.Equals(b!.TrackTime), $"{where}: track time {a.TrackTime} against {b.TrackTime}");
+        Assert.True(t.PlainStepper.Collected.Equals(t.ClockStepper.Collected), $"{where}: collected {t.PlainStepper.Collected} against {t.ClockStepper.Collected}");
+        var pr = t.Plain.MeshRenderer!;
+        var cr = t.Clocked.MeshRenderer!;
+        Assert.Equal(pr.PartCount, cr.PartCount);
+        for (int i = 0; i < pr.PartCount; i++)
+        {
+            var p = pr.Part(i);
+            var c = cr.Part(i);
+            Assert.True(p.Position.Equals(c.Position) && p.Rotation.Equals(c.Rotation) && p.Scale.Equals(c.Scale)
+                        && p.Color.Equals(c.Color) && ReferenceEquals(p.Sprite, c.Sprite) && p.FlipX == c.FlipX && p.FlipY == c.FlipY,
+                $"{where}: part {i} drawn at {c.Position} turned {c.Rotation}, the plain way at {p.Position} turned {p.Rotation}");
+        }
+    }
+
+    /// <summary>
+    /// A crowd that spawns, despawns and comes back from the pool, changes animation (with and
+    /// without a blend), size, facing, skin, speeds and weight, has its track time set from outside,
+    /// freezes at time scale 0 and loses a rig: stepped from the clock, it shows what the plain way shows.
+    /// </summary>
+    [Fact]
+    public void A_crowd_stepped_by_the_clock_shows_what_each_creature_stepping_itself_shows()
+    {
+        using var f = new Rendering.RenderFixture();
+        var data = SkeletonRuntimeTests.Data();
+        string[] loops = ["turn", "ease", "step", "tint", "blink"];
+        var crowd = new List<Twin>();
+        for (int i = 0; i < 24; i++) crowd.Add(MakeTwin(data, loops[i % loops.Length], -6f + i * 0.5f));
+        var random = new Random(7);
+        // What happens to one creature (the same to both twins); most frames nothing does.
+        Action<Twin, int>[] changes =
+        [
+            (t, _) => t.Both(r => r.SceneObject.SetActive(!r.SceneObject.ActiveSelf)),
+            (t, _) => t.Both(r => r.AnimationState!.SetAnimation(0, "ease", true)),
+            (t, _) => t.Both(r => r.AnimationState!.SetAnimation(0, "turn", true)),
+            (t, _) => t.Both(r => r.RootScale = new Vector2(1.5f)),
+            (t, _) => t.Both(r => r.RootScale = new Vector2(-1f, 1f)),
+            (t, _) => t.Both(r => r.RootScale = Vector2.One),
+            (t, _) => t.Both(r => r.TimeScale = 0.75f),
+            (t, _) => t.Both(r => r.AnimationState!.TimeScale = 1.3f),
+            (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.TimeScale = 0.6f; }),
+            (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.TrackTime = 0.37f; }),
+            (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.Alpha = e.Alpha == 1f ? 0.5f : 1f; }),
+            (t, _) => t.Both(r => r.Skeleton!.SetSkin(r.Skeleton.Skin is null ? data.DefaultSkin : null)),
+            (t, _) => t.Both(r => r.UsePoseCache = !r.UsePoseCache),
+            (t, _) => t.Both(r => { r.SkeletonData = data; r.Initialize(overwrite: true); }),
+            (t, _) =>
+            {
+                t.PlainStepper.Interval = 0.03f;
+                t.ClockStepper.Interval = 0.03f;
+            },
+        ];
+        for (int frame = 0; frame < 900; frame++)
+        {
+            // Frozen for a stretch, as the pause and the end of a day freeze the game.
+            f.Runtime.Time.TimeScale = frame is >= 300 and < 360 ? 0f : 1f;
+            if (frame == 600) crowd[3].Both(r => r.Destroy());
+            foreach (var t in crowd)
+                if (random.Next(40) == 0) changes[random.Next(changes.Length)](t, frame);
+            f.Runtime.Step();
+            for (int i = 0; i < crowd.Count; i++)
+                if (i != 3 || frame < 600) AssertSame(crowd[i], frame, i);
+        }
+        // The destroyed rig's steppers stopped collecting time, the same in both.
+        Assert.Equal(crowd[3].PlainStepper.Collected, crowd[3].ClockStepper.Collected);
+        Assert.Equal(0, f.Runtime.UnexpectedErrors);
+    }
+
+    /// <summary>The clock's rows come and go with the steppers; a freed row is reused and an unknown one refused.</summary>
+    [Fact]
+    public void Rows_are_reused_and_a_row_no_one_holds_is_refused()
+    {
+        using var f = new Rendering.RenderFixture();
+        var data = SkeletonRuntimeTests.Data();
+        var twins = Enumerable.Range(0, 3).Select(i => MakeTwin(data, "turn", i)).ToList();
+        f.Runtime.Step();
+        Assert.Equal(3, f.Runtime.Rigs.Count);
+        var owner = twins[0].ClockStepper;
+        twins[1].Clocked.SceneObject.SetActive(false);
+        Assert.Equal(2, f.Runtime.Rigs.Count);
+        int row = f.Runtime.Rigs.Join(owner, null, Interval, 0f, 0f);
+        Assert.Equal(1, row);
+        f.Runtime.Rigs.Leave(row, out _, out _, out _);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Runtime.Rigs.Collected(row));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Runtime.Rigs.StepNow(99));
+    }
+}
