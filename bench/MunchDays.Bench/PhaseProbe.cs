@@ -19,7 +19,8 @@ public static class PhaseProbe
 
     /// <summary>
     /// The game frame of <see cref="GameFrameBench"/> in a loop, for a profiler; prints the mean, and
-    /// the median and best of 60-frame batches (the best shrugs off a busy machine).
+    /// the median and best of 60-frame batches (the best shrugs off a busy machine), and the median
+    /// time the render phase spent building its list (world, interface, labels).
     /// </summary>
     public static void SoakGame(double seconds, int enemies = 2000)
     {
@@ -30,21 +31,30 @@ public static class PhaseProbe
         var sw = Stopwatch.StartNew();
         long frames = 0;
         var batches = new List<double>();
+        // Made before the allocation count starts: room for a million frames, minutes of soak.
+        var builds = new List<long>(1 << 20);
+        var counters = bench.Runtime.Render.Counters;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         while (sw.Elapsed.TotalSeconds < seconds)
         {
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < 60; i++) bench.Frame();
+            for (int i = 0; i < 60; i++)
+            {
+                bench.Frame();
+                builds.Add(counters.ListBuildTicks);
+            }
             batches.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / 60);
             frames += 60;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         batches.Sort();
+        builds.Sort();
         var render = bench.Runtime.Render;
         Console.WriteLine($"last frame: {render.VisibleRendererCount} world renderers drawn of {render.RendererCount}, {render.WorldCommandCount} world commands, {bench.Runtime.Physics.PairTestsLastStep} contact pair tests; " +
                           $"{pool.CountCreated(MunchDays.Game.Actors.PoolKind.ENEMY) - created} enemies made for the pool while measuring, {pool.CountCreated(MunchDays.Game.Actors.PoolKind.ENEMY)} in all");
         Console.WriteLine($"{enemies} enemies: mean {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us, median {batches[batches.Count / 2]:F1} us, best {batches[0]:F1} us per game frame " +
-                          $"({batches[0] * 1000 / enemies:F0} ns per enemy at best), {(double)bytes / frames:F1} B per frame over {frames} frames");
+                          $"({batches[0] * 1000 / enemies:F0} ns per enemy at best), {(double)bytes / frames:F1} B per frame over {frames} frames; " +
+                          $"list build median {builds[builds.Count / 2] * 1e6 / Stopwatch.Frequency:F1} us");
         bench.Cleanup();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace MunchDays.Desktop.Tests;
@@ -77,6 +78,40 @@ public class ExecutableTests
         Assert.Contains("ScreenInGame", root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(Path.Combine(dir.Path, "gamedata.dat"), root.GetProperty("savePath").GetString());
         Assert.InRange(Int("cacheLevel"), 1, 9);
+    }
+
+    [LinuxFact]
+    public void A_run_stopped_through_timeout_still_quits_cleanly_and_writes_its_report()
+    {
+        using var dir = new TempDirectory();
+        string report = dir.File("report.json");
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "3", "--data-dir", dir.Path, "--report", report], timeoutSeconds: 120);
+        Assert.True(game.UnderTimeout, "timeout(1) is needed here");
+        string log = dir.File("munchdays.log");
+        // Running frames: the signal handlers are in place.
+        var ready = Stopwatch.StartNew();
+        while (!(File.Exists(log) && ReadShared(log).Contains("First frame run")))
+        {
+            Assert.False(game.Process.HasExited, "the game ended before its first frame");
+            Assert.True(ready.Elapsed < TimeSpan.FromSeconds(90), "no first frame in the log");
+            Thread.Sleep(50);
+        }
+
+        // One stop to timeout(1), which hands SIGTERM to the game and then to the game's whole group.
+        using (var kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+
+        var r = game.Finish();
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+        Assert.Matches(@"Quit after \d+ frames \(stopped by a signal\)", ReadShared(log));
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("stopped by a signal", json.RootElement.GetProperty("endReason").GetString());
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(s).ReadToEnd();
     }
 
     [Theory]

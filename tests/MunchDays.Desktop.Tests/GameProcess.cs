@@ -46,11 +46,21 @@ public static class GameProcess
         }
     }
 
+    private static string? TimeoutTool => OperatingSystem.IsWindows() ? null : FindOnPath("timeout");
+
     /// <summary>
     /// Runs the game with <paramref name="args"/>, on <paramref name="display"/> when given. It runs
     /// under timeout(1), which stops it (and kills it if it will not stop) so a hang fails the test.
     /// </summary>
     public static Result Run(IEnumerable<string> args, XServer? display = null, Action<IDictionary<string, string?>>? env = null,
+        int timeoutSeconds = 180, string? gameDll = null)
+    {
+        using var game = Start(args, display, env, timeoutSeconds, gameDll);
+        return game.Finish();
+    }
+
+    /// <summary>Starts the game as <see cref="Run"/> does, for a test that acts on it while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, XServer? display = null, Action<IDictionary<string, string?>>? env = null,
         int timeoutSeconds = 180, string? gameDll = null)
     {
         var psi = new ProcessStartInfo
@@ -60,7 +70,7 @@ public static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        string? timeout = OperatingSystem.IsWindows() ? null : FindOnPath("timeout");
+        string? timeout = TimeoutTool;
         if (timeout is not null)
         {
             psi.FileName = timeout;
@@ -76,19 +86,52 @@ public static class GameProcess
         if (display is not null) display.Apply(psi.Environment);
         env?.Invoke(psi.Environment);
 
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game could not be started.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // timeout(1) ends it first; this is only the backstop for a machine without it.
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds + 30)))
+        var process = Process.Start(psi) ?? throw new InvalidOperationException("The game could not be started.");
+        return new Running(process, timeoutSeconds, timeout is not null);
+    }
+
+    /// <summary>A started game: <see cref="Process"/> is timeout(1) where there is one, else the game itself.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly int timeoutSeconds;
+        private readonly bool underTimeout;
+        private readonly Task<string> stdout;
+        private readonly Task<string> stderr;
+
+        internal Running(Process process, int timeoutSeconds, bool underTimeout)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.");
+            Process = process;
+            this.timeoutSeconds = timeoutSeconds;
+            this.underTimeout = underTimeout;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
-        process.WaitForExit();
-        // 124: timeout(1) stopped it; 137: it had to be killed.
-        if (timeout is not null && process.ExitCode is 124 or 137)
-            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s and was stopped.\n{stdout.Result}\n{stderr.Result}");
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+
+        public Process Process { get; }
+
+        /// <summary>The game runs under timeout(1), so <see cref="Process"/> is timeout's.</summary>
+        public bool UnderTimeout => underTimeout;
+
+        /// <summary>Waits for the end and returns what the game printed.</summary>
+        public Result Finish()
+        {
+            // timeout(1) ends it first; this is only the backstop for a machine without it.
+            if (!Process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds + 30)))
+            {
+                Process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.");
+            }
+            Process.WaitForExit();
+            // 124: timeout(1) stopped it; 137: it had to be killed.
+            if (underTimeout && Process.ExitCode is 124 or 137)
+                throw new TimeoutException($"The game did not exit within {timeoutSeconds} s and was stopped.\n{stdout.Result}\n{stderr.Result}");
+            return new Result(Process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
     }
 }

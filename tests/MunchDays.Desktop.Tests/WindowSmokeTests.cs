@@ -12,7 +12,8 @@ public class WindowSmokeTests
     /// Runs the game in a window on a server of its own, and fails saying which part failed: no
     /// server, a server that never got ready, or the game itself.
     /// </summary>
-    private static (GameProcess.Result Result, string Shot, TempDirectory Dir) RunWindow(string[] extra, Func<TempDirectory, string>? game = null)
+    private static (GameProcess.Result Result, string Shot, TempDirectory Dir) RunWindow(string[] extra, Func<TempDirectory, string>? game = null,
+        int expectedExit = 0)
     {
         var dir = new TempDirectory();
         string shot = dir.File("shots/shot.png");
@@ -27,7 +28,7 @@ public class WindowSmokeTests
         using (server)
         {
             var r = GameProcess.Run(args, server, gameDll: game?.Invoke(dir));
-            if (r.ExitCode != 0)
+            if (r.ExitCode != expectedExit)
             {
                 string where = server?.State ?? "on the current display";
                 dir.Dispose();
@@ -217,6 +218,20 @@ public class WindowSmokeTests
         var png = PngImage.Load(shot);
         var middle = new RectF(880, 130, 360, 80);
         Assert.True(Ink(png, Part(middle, 1, 1)) > 20, "no text was drawn with the built-in font");
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_naming_the_path()
+    {
+        // The screenshot goes to shots/shot.png; a regular file named shots is in the way, whoever runs the test.
+        var (r, shot, dir) = RunWindow([], d =>
+        {
+            File.WriteAllText(d.File("shots"), "a file, not a folder");
+            return GameProcess.GameDll;
+        }, expectedExit: ExitCodes.Failure);
+        using var _ = dir;
+        Assert.Contains($"Screenshot could not be written to {shot}", r.Stdout + r.Stderr);
+        Assert.Contains("Quit after 150 frames", File.ReadAllText(dir.File("data/munchdays.log")));
     }
 
     [WindowFact]

@@ -103,11 +103,12 @@ public sealed class DesktopHost(DesktopOptions options, Logger log, string dataD
         runtime.NotifyApplicationPause(background);
     }
 
-    protected override void AfterLastFrame(Runtime runtime)
+    protected override bool AfterLastFrame(Runtime runtime)
     {
-        if (Options.ScreenshotPath is not string path) return;
-        // The last frame's list is still there: drawn once more, read back before the swap.
-        render!.SaveScreenshot(runtime.Render.List, path);
+        if (Options.ScreenshotPath is not string path) return true;
+        // The last frame's list is still there: drawn once more, read back before the swap. The
+        // capture logs why it failed.
+        return render!.SaveScreenshot(runtime.Render.List, path);
     }
 
     /// <summary>The window's size, place and fullscreen state go to settings.json for the next start.</summary>

@@ -72,6 +72,7 @@ public abstract class GameHost
         using var signal = ShutdownSignal.Register();
         var runtime = new Runtime(runtimeOptions);
         Runtime = runtime;
+        bool finished = false;
         try
         {
             // The painted pictures are kept beside the save, so later starts need not paint them.
@@ -96,7 +97,7 @@ public abstract class GameHost
                 runtime.Step();
                 if (++FramesRun == 1) LogFirstFrame();
             }
-            AfterLastFrame(runtime);
+            finished = AfterLastFrame(runtime);
         }
         finally
         {
@@ -109,11 +110,11 @@ public abstract class GameHost
         if (runtime.UnexpectedErrors > 0) Log.Warning($"{runtime.UnexpectedErrors} unexpected errors during the run (see the log)");
         Log.Info($"Quit after {FramesRun} frames ({EndReason})");
         bool reported = WriteReport(runtime, clock.Elapsed.TotalSeconds);
-        // The game stops itself with a non-zero code when its content is refused. A report that was
-        // asked for and could not be written fails the run: a script reading it must not take the
-        // old file, or none, for this run's.
+        // The game stops itself with a non-zero code when its content is refused. A report or a
+        // screenshot that was asked for and could not be written fails the run: a script reading
+        // it must not take the old file, or none, for this run's.
         if (runtime.ExitCode != 0) return runtime.ExitCode;
-        return reported ? ExitCodes.Ok : ExitCodes.Failure;
+        return reported && finished ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
     /// <summary>How long the player waited for the first picture (start-up is watched in the log).</summary>
@@ -136,7 +137,8 @@ public abstract class GameHost
     protected virtual bool WindowClosed => false;
     protected virtual void OnStarted(Runtime runtime) { }
     protected virtual void BeforeFrame(Runtime runtime) { }
-    protected virtual void AfterLastFrame(Runtime runtime) { }
+    /// <summary>What the host does once the last frame has run; false when something asked for could not be done.</summary>
+    protected virtual bool AfterLastFrame(Runtime runtime) => true;
 
     /// <summary>Writes the report when one was asked for; false when it could not be written.</summary>
     private bool WriteReport(Runtime runtime, double realSeconds)

@@ -352,7 +352,7 @@ public sealed class MeshRenderer : Renderer
             // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
             float wpx = w * ppu, hpx = h * ppu;
             float ox = fx * wpx, oy = (1f - fy) * hpx;
-            RenderList.SetQuad(ref commands[at + n], sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
+            commands[at + n].SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
                 new Vector2(ox, oy), -degrees, Tint(pose.Color, tint), flipX, flipY);
             keys[keyAt + n] = RenderSorter.WithTexture(key, sprite.Texture);
             from[n++] = i;
@@ -360,10 +360,8 @@ public sealed class MeshRenderer : Renderer
         system.CommitQuads(n);
         for (int j = 0; j < n; j++)
         {
-            var texture = poses[from[j]].Sprite!.Texture;
-            ref var c = ref commands[at + j];
-            // The slot mostly holds the same picture as last frame: storing a reference costs a write barrier.
-            if (!ReferenceEquals(c.Texture, texture)) c.Texture = texture;
+            // The slot mostly holds the same picture as last frame: only a new one is stored.
+            commands[at + j].SetTexture(poses[from[j]].Sprite!.Texture);
         }
         return n > 0;
     }

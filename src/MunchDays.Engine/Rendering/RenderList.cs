@@ -32,65 +32,19 @@ public sealed class RenderList
     public void Add(in RenderCommand command) => Add() = command;
 
     /// <summary>
-    /// Adds a textured quad. Every field is written here, the ones a quad does not use cleared, so
-    /// the reused slot needs no clearing first (the world's crowd adds thousands of these a frame).
+    /// Adds a textured quad. Every field is written (see <see cref="RenderCommand.SetQuad"/>), so the
+    /// reused slot needs no clearing first (the world's crowd adds thousands of these a frame).
     /// </summary>
     internal void AddQuad(Texture2D? texture, in RectF source, in RectF dest, System.Numerics.Vector2 origin, float rotation, Core.Color color, bool flipX, bool flipY)
     {
         ref var c = ref Next();
-        // The slot mostly holds the same picture as last frame: storing a reference costs a write barrier.
-        if (!ReferenceEquals(c.Texture, texture)) c.Texture = texture;
-        SetQuad(ref c, source, dest, origin, rotation, color, flipX, flipY);
-    }
-
-    /// <summary>Writes every field of a quad but its texture (see <see cref="Reserve"/>).</summary>
-    internal static void SetQuad(ref RenderCommand c, in RectF source, in RectF dest, System.Numerics.Vector2 origin, float rotation, Core.Color color, bool flipX, bool flipY)
-    {
-        c.Kind = RenderCommandKind.Quad;
-        c.Source = source;
-        c.Dest = dest;
-        c.Origin = origin;
-        c.Rotation = rotation;
-        c.Color = color;
-        c.FlipX = flipX;
-        c.FlipY = flipY;
-        c.Text = null;
-        c.TextBuffer = null;
-        c.FontSize = 0f;
-        c.Alignment = default;
-        c.Font = default;
-        c.OutlineWidth = 0f;
-        c.OutlineColor = default;
-        c.Clip = default;
-        c.Layer = null;
-        c.LayerVersion = 0;
+        c.SetTexture(texture);
+        c.SetQuad(source, dest, origin, rotation, color, flipX, flipY);
     }
 
     /// <summary>Adds a line of text, every field written as <see cref="AddQuad"/> does (a label over each creature).</summary>
-    internal void AddText(string text, in RectF dest, float fontSize, TextAlignment alignment, Core.Color color, float outlineWidth, Core.Color outlineColor, FontFace font)
-    {
-        ref var c = ref Next();
-        c.Kind = RenderCommandKind.Text;
-        c.Texture = null;
-        c.Source = default;
-        c.Dest = dest;
-        c.Origin = default;
-        c.Rotation = 0f;
-        c.Color = color;
-        c.FlipX = false;
-        c.FlipY = false;
-        c.TextBuffer = null;
-        c.FontSize = fontSize;
-        c.Alignment = alignment;
-        c.Font = font;
-        c.OutlineWidth = outlineWidth;
-        c.OutlineColor = outlineColor;
-        c.Clip = default;
-        c.Layer = null;
-        c.LayerVersion = 0;
-        // Last: the store may call the write barrier, and nothing is left to keep across the call.
-        if (!ReferenceEquals(c.Text, text)) c.Text = text;
-    }
+    internal void AddText(string text, in RectF dest, float fontSize, TextAlignment alignment, Core.Color color, float outlineWidth, Core.Color outlineColor, FontFace font) =>
+        Next().SetText(text, dest, fontSize, alignment, color, outlineWidth, outlineColor, font);
 
     /// <summary>
     /// Room for <paramref name="count"/> more commands, written in place from <see cref="Count"/> on

@@ -172,4 +172,78 @@ public sealed class RenderSystemTests : IDisposable
         t.Transform.LocalScale = new Vector3(-1, 1, 1);      // mirrored parents never mirror digits
         Assert.False(Assert.Single(f.Frame()).FlipX);
     }
+
+    private static readonly Texture2D CrowdAtlas = new("crowd atlas", 256, 256), CrowdOther = new("crowd other", 64, 64);
+
+    /// <summary>
+    /// A crowd in one band: meshes of parts on two textures (mirrored or not, partly off the
+    /// screen, one turned), outlined labels over them and loose sprites, in an order that the
+    /// sort must gather (pictures before text, by texture).
+    /// </summary>
+    private static void Crowd(RenderFixture f, int seed, int count, List<SceneObject> made)
+    {
+        var random = new Random(seed);
+        var body = new Sprite("body", CrowdAtlas, new RectF(0, 0, 40, 40), new Vector2(0.5f, 0.25f));
+        var eye = new Sprite("eye", CrowdOther, new RectF(8, 8, 16, 16));
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("creature " + i);
+            o.Transform.Position = new Vector3(random.Next(-110, 110) / 10f, random.Next(-60, 60) / 10f, 0);
+            made.Add(o);
+            switch (random.Next(4))
+            {
+                case 0:
+                    var s = o.AddComponent<SpriteRenderer>();
+                    s.Sprite = random.Next(2) == 0 ? body : eye;
+                    break;
+                case 1:
+                    var t = o.AddComponent<WorldText>();
+                    t.Text = random.Next(1, 13).ToString();
+                    t.OutlineWidth = random.Next(2) * 0.05f;
+                    t.Color = new Color(random.Next(100) / 100f, 0.5f, 1f, random.Next(50, 100) / 100f);
+                    break;
+                default:
+                    var m = o.AddComponent<MeshRenderer>();
+                    m.AddPart(new MeshPart(body, Vector2.Zero, color: new Color(1f, random.Next(100) / 100f, 0.25f)));
+                    m.AddPart(new MeshPart(eye, new Vector2(0.3f, 0.4f), rotation: random.Next(3) * 15f));
+                    m.AddPart(new MeshPart(body, new Vector2(-0.2f, 0.1f), new Vector2(0.5f, -0.5f)));
+                    o.Transform.LocalScale = new Vector3(random.Next(2) == 0 ? -1.5f : 1.5f, 1.5f, 1f);
+                    if (i % 17 == 0) o.Transform.LocalRotationZ = 30f;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The list is reused frame after frame and crowd commands are written over whatever a slot
+    /// held. After another crowd was drawn into it (and gathered, so both of the list's arrays hold
+    /// old commands), a frame must hand the backend exactly the commands a list that never held
+    /// anything gets for the same crowd: same order, every field.
+    /// </summary>
+    [Fact]
+    public void A_crowd_drawn_into_a_list_that_held_another_gets_exactly_the_commands_of_a_fresh_list()
+    {
+        List<RenderCommand> reused, fresh;
+        using (var g = new RenderFixture())
+        {
+            var before = new List<SceneObject>();
+            Crowd(g, seed: 1, count: 400, before);
+            g.Frame();
+            g.Frame();
+            foreach (var o in before) o.SetActive(false);
+            Crowd(g, seed: 2, count: 300, []);
+            reused = g.Frame();
+        }
+        using (var g = new RenderFixture())
+        {
+            Crowd(g, seed: 2, count: 300, []);
+            fresh = g.Frame();
+        }
+        Assert.True(fresh.Count > 300, $"{fresh.Count} commands");
+        Assert.Contains(fresh, c => c.Kind == RenderCommandKind.Text && c.OutlineWidth > 0f);
+        Assert.Contains(fresh, c => c.Kind == RenderCommandKind.Quad && c.FlipX);
+        Assert.Contains(fresh, c => c.Kind == RenderCommandKind.Quad && c.Rotation != 0f);
+        Assert.Equal(fresh.Count, reused.Count);
+        for (int i = 0; i < fresh.Count; i++) Assert.Equal(fresh[i], reused[i]);
+    }
 }
