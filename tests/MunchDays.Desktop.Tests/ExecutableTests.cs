@@ -140,6 +140,9 @@ public class ExecutableTests
         Assert.Equal("", r.Stderr);
         foreach (int code in new[] { ExitCodes.Ok, ExitCodes.Failure, ExitCodes.Usage, ExitCodes.NoDisplay, ExitCodes.BadContent })
             Assert.Matches($@"(?m)^\s+{code}\s+\w", r.Stdout);
+        // What ends a run with each code, as the game does it: a report or screenshot that could not be written, a refused rig.
+        Assert.Matches($@"(?m)^\s+{ExitCodes.Failure}\s+.*report or screenshot", r.Stdout);
+        Assert.Matches($@"(?m)^\s+{ExitCodes.BadContent}\s+.*design table, a rig file", r.Stdout);
     }
 
     [Fact]

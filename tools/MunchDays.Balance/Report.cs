@@ -30,7 +30,12 @@ public static class Report
         return all.Length % 2 == 1 ? all[mid] : (all[mid - 1] + all[mid]) / 2.0;
     }
 
-    public static void Chart(IReadOnlyList<RunResult> runs, string path)
+    public static void Chart(IReadOnlyList<RunResult> runs, string path) => BuildChart(runs).SavePng(path, ChartWidth, ChartHeight);
+
+    public const int ChartWidth = 1400, ChartHeight = 560;
+
+    /// <summary>The two bar charts side by side: days per cleared map, deaths by level.</summary>
+    public static Multiplot BuildChart(IReadOnlyList<RunResult> runs)
     {
         var multiplot = new Multiplot();
         multiplot.AddPlots(2);
@@ -49,6 +54,8 @@ public static class Report
         days.YLabel("maps cleared");
         days.Axes.Margins(bottom: 0);
         days.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+        // Both charts count things: a few of them must not read 0.5, 1.5, ... on the side.
+        days.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
 
         var deaths = multiplot.GetPlot(1);
         var byLevel = new double[BotRun.MaxLevel + 1];
@@ -62,7 +69,8 @@ public static class Report
         deaths.YLabel("deaths");
         deaths.Axes.Margins(bottom: 0);
         deaths.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+        deaths.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
 
-        multiplot.SavePng(path, 1400, 560);
+        return multiplot;
     }
 }

@@ -78,7 +78,12 @@ internal sealed class Lifecycle
     /// <summary>One fixed step's updates of started, active components.</summary>
     public void RunFixedUpdates() => RunPhase(fixedUpdates);
 
-    public void RunLateUpdates() => RunPhase(lateUpdates);
+    /// <summary>Each member's LateUpdate, then the walkers (one flat table).</summary>
+    public void RunLateUpdates()
+    {
+        RunPhase(lateUpdates);
+        runtime.Walkers.Step();
+    }
 
     /// <summary>Immediate-mode GUI of started, active components (render phase, last).</summary>
     public void RunGui() => RunPhase(guis);

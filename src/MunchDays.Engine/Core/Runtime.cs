@@ -44,6 +44,7 @@ public sealed class Runtime : IDisposable
             Storage = new FileStorage(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), TempFolderPrefix(options.ApplicationName) + Guid.NewGuid().ToString("N")));
             Lifecycle = new Lifecycle(this);
             Rigs = new RigClock(this);
+            Walkers = new Walkers(this);
             Scenes = new SceneManager(this);
             Physics = new Physics2DWorld(this);
             Bodies = new RigidbodyWorld(this);
@@ -83,6 +84,8 @@ public sealed class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
     /// <summary>Rigs stepped at a rate of their own, at the start of the update phase.</summary>
     public RigClock Rigs { get; }
+    /// <summary>Objects walking in a straight line, moved at the end of the late update phase.</summary>
+    public Walkers Walkers { get; }
     public SceneManager Scenes { get; }
     public Physics2DWorld Physics { get; }
     /// <summary>3D bodies with velocity, mass and gravity, moved in the fixed step.</summary>

@@ -30,6 +30,41 @@ public sealed class EnemyTests : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// An enemy's speed and heading, read and set from outside, are the ones it walks by: set while it
+    /// walks, the next frame's step uses them; its speed is kept into its next life from the pool (the
+    /// spawn picks the heading), and one set while it waits there is the one it walks by then.
+    /// </summary>
+    [Fact]
+    public void An_enemys_speed_and_heading_set_while_walking_or_pooled_are_the_ones_it_walks_by()
+    {
+        var e = h.SpawnEnemy(1, 1, 1, new Vector2(0, -3));
+        h.Step();
+        var m = e.movement!;
+        m.moveSpeed = 3f;
+        m.SetDirection(new Vector2(0.6f, -0.8f));
+        var p = e.Transform.LocalPosition;
+        h.Step();
+        float dt = h.Runtime.Time.DeltaTime;
+        Assert.Equal(new Vector3(p.X + 0.6f * 3f * dt, p.Y + -0.8f * 3f * dt, p.Z), e.Transform.LocalPosition);
+        Assert.Equal((3f, new Vector2(0.6f, -0.8f)), (m.moveSpeed, m.direction));
+
+        foreach (float pooled in new[] { 3f, 1.5f })
+        {
+            h.Runtime.WithCurrent(e.Dead);
+            Assert.Equal(3f, m.moveSpeed);
+            m.moveSpeed = pooled;
+            Assert.Same(e, h.SpawnEnemy(1, 1, 1, new Vector2(0, -3)));
+            var heading = m.direction;
+            Assert.Equal(1f, MathF.Abs(heading.X));
+            p = e.Transform.LocalPosition;
+            h.Step();
+            Assert.Equal(p.X + heading.X * pooled * h.Runtime.Time.DeltaTime, e.Transform.LocalPosition.X);
+            Assert.Equal(new Vector3(heading.X, 1, 1), e.Transform.LocalScale);
+            m.moveSpeed = 3f;
+        }
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(1f)]
