@@ -323,10 +323,12 @@ public sealed class MeshRenderer : Renderer
         float reachScale = MathF.Max(ax, ay);
         float ppu = view.PixelsPerUnit;
         // Written in place in one loop with no call in it (so nothing spills around one); the
-        // textures, whose stores may call the write barrier, go in afterwards.
+        // textures, whose stores may call the write barrier, go in afterwards, and only when a slot
+        // does not hold its picture already (in play it mostly holds last frame's, the same).
         var commands = system.ReserveQuads(poses.Length, out int at, out var keys, out int keyAt, out var from);
         uint key = RenderSorter.Prefix(order, RenderCommandKind.Quad);
         int n = 0;
+        bool texturesHeld = true;
         for (int i = 0; i < poses.Length; i++)
         {
             ref readonly var pose = ref poses[i];
@@ -354,17 +356,17 @@ public sealed class MeshRenderer : Renderer
             // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
             float wpx = w * ppu, hpx = h * ppu;
             float ox = fx * wpx, oy = (1f - fy) * hpx;
-            commands[at + n].SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
+            ref var c = ref commands[at + n];
+            var texture = sprite.Texture;
+            texturesHeld &= c.Holds(texture);
+            c.SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
                 new Vector2(ox, oy), -degrees, Tint(pose.Color, tint), flipX, flipY);
-            keys[keyAt + n] = RenderSorter.WithTexture(key, sprite.Texture);
+            keys[keyAt + n] = RenderSorter.WithTexture(key, texture);
             from[n++] = i;
         }
         system.CommitQuads(n);
-        for (int j = 0; j < n; j++)
-        {
-            // The slot mostly holds the same picture as last frame: only a new one is stored.
-            commands[at + j].SetTexture(poses[from[j]].Sprite!.Texture);
-        }
+        if (!texturesHeld)
+            for (int j = 0; j < n; j++) commands[at + j].SetTexture(poses[from[j]].Sprite!.Texture);
         return n > 0;
     }
 
