@@ -271,15 +271,15 @@ public sealed class MeshRenderer : Renderer
     internal override bool Collect(RenderSystem system, in RenderView view)
     {
         var world = Affine2D.FromMatrix(WorldMatrix);
-        var tint = Tinted(Color);
         int order = SortingOrder;
         if (Shared is { } pose)
         {
             float k = sharedScale;
             if (world.M12 == 0f && world.M21 == 0f)
-                return CollectAxisAligned(system, view, world, in tint, order, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
+                return CollectAxisAligned(system, view, world, this, order, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
             Own();
         }
+        var tint = Tinted(Color);
         if (partCount == 0)
         {
             var sprite = Sprite;
@@ -292,7 +292,7 @@ public sealed class MeshRenderer : Renderer
         }
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f)
-            return CollectAxisAligned(system, view, world, in tint, order, poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
+            return CollectAxisAligned(system, view, world, this, order, poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -305,10 +305,10 @@ public sealed class MeshRenderer : Renderer
     /// <summary>
     /// Moved, scaled or mirrored but not turned: every part is placed from its cached pose, itself
     /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
-    /// The tint comes by reference: passed by value it arrives in two halves, and reading it whole
-    /// waited on both stores every call.
+    /// The renderer's tint is worked out only once the mesh is known to be in view: a crowd has many
+    /// creatures off the screen, and the colours lie apart from what the test reads.
     /// </summary>
-    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, in Color tint, int order,
+    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, MeshRenderer renderer, int order,
         ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
     {
         float sx = world.M11, sy = world.M22;
@@ -318,6 +318,7 @@ public sealed class MeshRenderer : Renderer
         if (view.Culls(x0, y0, x1, y1)) return false;
         // Wholly inside the view (the usual case): no part needs a test of its own.
         bool inside = x0 >= view.MinX && x1 <= view.MaxX && y0 >= view.MinY && y1 <= view.MaxY;
+        var tint = renderer.Tinted(renderer.Color);
         bool mirrorX = sx < 0f, mirrorY = sy < 0f;
         float turn = mirrorX ^ mirrorY ? -1f : 1f;
         float reachScale = MathF.Max(ax, ay);
