@@ -98,8 +98,7 @@ public class ExecutableTests
         }
 
         // One stop to timeout(1), which hands SIGTERM to the game and then to the game's whole group.
-        using (var kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
+        Assert.Equal(0, kill(game.Process.Id, SigTerm));
 
         var r = game.Finish();
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
@@ -107,6 +106,11 @@ public class ExecutableTests
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("stopped by a signal", json.RootElement.GetProperty("endReason").GetString());
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string ReadShared(string path)
     {
@@ -140,6 +144,9 @@ public class ExecutableTests
         Assert.Equal("", r.Stderr);
         foreach (int code in new[] { ExitCodes.Ok, ExitCodes.Failure, ExitCodes.Usage, ExitCodes.NoDisplay, ExitCodes.BadContent })
             Assert.Matches($@"(?m)^\s+{code}\s+\w", r.Stdout);
+        // What ends a run with each code, as the game does it: a report or screenshot that could not be written, a refused rig.
+        Assert.Matches($@"(?m)^\s+{ExitCodes.Failure}\s+.*report or screenshot", r.Stdout);
+        Assert.Matches($@"(?m)^\s+{ExitCodes.BadContent}\s+.*design table, a rig file", r.Stdout);
     }
 
     [Fact]

@@ -277,7 +277,7 @@ public sealed class MeshRenderer : Renderer
         {
             float k = sharedScale;
             if (world.M12 == 0f && world.M21 == 0f)
-                return CollectAxisAligned(system, view, world, tint, order, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
+                return CollectAxisAligned(system, view, world, in tint, order, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
             Own();
         }
         if (partCount == 0)
@@ -292,7 +292,7 @@ public sealed class MeshRenderer : Renderer
         }
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f)
-            return CollectAxisAligned(system, view, world, tint, order, poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
+            return CollectAxisAligned(system, view, world, in tint, order, poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -305,8 +305,10 @@ public sealed class MeshRenderer : Renderer
     /// <summary>
     /// Moved, scaled or mirrored but not turned: every part is placed from its cached pose, itself
     /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
+    /// The tint comes by reference: passed by value it arrives in two halves, and reading it whole
+    /// waited on both stores every call.
     /// </summary>
-    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, Color tint, int order,
+    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, in Color tint, int order,
         ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
     {
         float sx = world.M11, sy = world.M22;

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace MunchDays.Engine.Rendering;
 
 /// <summary>
@@ -54,9 +56,8 @@ internal sealed class RenderSorter
     public int[]? Sort()
     {
         int n = count;
-        int i = 1;
-        while (i < n && keys[i - 1] <= keys[i]) i++;
-        if (i >= n) return null;
+        if (InOrder(keys.AsSpan(0, n))) return null;
+        int i;
 
         if (order.Length < n)
         {
@@ -96,6 +97,25 @@ internal sealed class RenderSorter
         }
         for (i = 0; i < n; i++) order[offsets[bucketOf[i]]++] = i;
         return order;
+    }
+
+    /// <summary>Whether no key is above the next one (in play the world comes out in order: eight keys at a time).</summary>
+    private static bool InOrder(ReadOnlySpan<uint> keys)
+    {
+        int i = 0, last = keys.Length - 1;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            int width = Vector256<uint>.Count;
+            for (; i + width <= last; i += width)
+            {
+                var here = Vector256.Create(keys.Slice(i, width));
+                var next = Vector256.Create(keys.Slice(i + 1, width));
+                if (!Vector256.LessThanOrEqualAll(here, next)) return false;
+            }
+        }
+        for (; i < last; i++)
+            if (keys[i] > keys[i + 1]) return false;
+        return true;
     }
 
     private int Find(uint key, int buckets)

@@ -13,6 +13,7 @@ public sealed class Canvas : Component
     private Vector2 referenceResolution = new(1920f, 1080f);
     private float match;
     private float constantScale = 1f;
+    private Vector2 minimumSize;
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
@@ -32,6 +33,21 @@ public sealed class Canvas : Component
     {
         get => match;
         set => match = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The least room, in canvas units, a scaled canvas lays its tree out in (0: no limit on that
+    /// side). A window of another shape than the reference's then shows the whole layout smaller,
+    /// with the spare room on the other side, instead of squeezing it.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => minimumSize;
+        set
+        {
+            if (!(value.X >= 0f) || !(value.Y >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), "Minimum size must be zero or positive.");
+            minimumSize = value;
+        }
     }
 
     public float ConstantScaleFactor
@@ -78,7 +94,10 @@ public sealed class Canvas : Component
         float w = MathF.Max(1f, screenWidth), h = MathF.Max(1f, screenHeight);
         float logW = MathF.Log2(w / referenceResolution.X);
         float logH = MathF.Log2(h / referenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * match);
+        float scale = MathF.Pow(2f, logW + (logH - logW) * match);
+        if (minimumSize.X > 0f) scale = MathF.Min(scale, w / minimumSize.X);
+        if (minimumSize.Y > 0f) scale = MathF.Min(scale, h / minimumSize.Y);
+        return scale;
     }
 
     internal void Layout(int screenWidth, int screenHeight)

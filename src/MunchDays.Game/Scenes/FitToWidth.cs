@@ -5,8 +5,8 @@ using MunchDays.Engine.UI;
 namespace MunchDays.Game.Scenes;
 
 /// <summary>
-/// Shrinks a group evenly when its parent is narrower than the group needs (square and 5:4
-/// windows), so nothing overlaps; on wide windows it leaves the authored scale alone.
+/// Shrinks a group evenly when its parent is narrower than the group needs (the canvas itself
+/// keeps 4:3 of room), so nothing overlaps; on wide windows it leaves the authored scale alone.
 /// </summary>
 public sealed class FitToWidth : Component
 {

@@ -11,6 +11,11 @@ public static class UiKit
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+    /// <summary>
+    /// The narrowest the panels are laid out (4:3). A squarer or taller window shows them whole and
+    /// smaller, with room above and below, instead of pushing the sides into the middle.
+    /// </summary>
+    public const float MinimumWidth = 960f;
 
     /// <summary>Outline and drop shadow of light text on coloured faces.</summary>
     public const float CaptionOutline = 3f;
@@ -28,6 +33,7 @@ public static class UiKit
         canvas.ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight);
         // The height decides the scale, so the layout keeps its vertical rhythm and wider windows get more room at the sides.
         canvas.MatchWidthOrHeight = 1f;
+        canvas.MinimumSize = new Vector2(MinimumWidth, 0f);
         canvas.SortOrder = sortOrder;
         return canvas;
     }

@@ -47,6 +47,31 @@ public sealed class LayoutTests : IDisposable
         Near(new RectF(w / 2f - 100 * scale, h / 2f - 100 * scale, 200 * scale, 200 * scale), centre.ScreenRect);
     }
 
+    [Theory]
+    // Wide enough: the height rules, as without a minimum.
+    [InlineData(1280, 720, 1f, 1280f, 720f)]
+    [InlineData(2560, 1080, 1.5f, 1706.6666f, 720f)]
+    [InlineData(800, 600, 600f / 720f, 960f, 720f)]
+    // Narrower than the minimum: the width rules and the spare room goes above and below.
+    [InlineData(1280, 1024, 1280f / 960f, 960f, 768f)]
+    [InlineData(1000, 1000, 1000f / 960f, 960f, 960f)]
+    [InlineData(800, 1100, 800f / 960f, 960f, 1320f)]
+    public void A_minimum_size_keeps_a_narrow_window_from_squeezing_the_layout(int w, int h, float scale, float width, float height)
+    {
+        ui.Canvas.ReferenceResolution = new Vector2(1280, 720);
+        ui.Canvas.MatchWidthOrHeight = 1f;
+        ui.Canvas.MinimumSize = new Vector2(960, 0);
+        var centre = RectTransform.Create("Centre", ui.Canvas.Transform);
+        centre.SizeDelta = new Vector2(960, 200);
+
+        Window(w, h);
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(width, ui.Canvas.Size.X, 2);
+        Assert.Equal(height, ui.Canvas.Size.Y, 2);
+        // The minimum's width always fits the window.
+        Assert.True(centre.ScreenRect.X >= -0.01f && centre.ScreenRect.Right <= w + 0.01f, $"{centre.ScreenRect} in {w}x{h}");
+    }
+
     [Fact]
     public void Constant_pixel_size_ignores_the_window()
     {

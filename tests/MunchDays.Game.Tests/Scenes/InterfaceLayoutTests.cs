@@ -21,6 +21,9 @@ public sealed class InterfaceLayoutTests
         { 2560, 1080 },
         // The smallest window the desktop build allows.
         { 800, 600 },
+        // Windows can be dragged to any shape from there: square, and taller than wide.
+        { 1000, 1000 },
+        { 800, 1100 },
     };
 
     private static GameHarness BootAt(int width, int height)
@@ -87,6 +90,25 @@ public sealed class InterfaceLayoutTests
         Assert.True(seen.Width > 0f && seen.Height > 0f);
         foreach (var part in new[] { "Title", "Tagline", "StartHolder", "BtnSetting", "Hint" })
             Assert.False(seen.Overlaps(RectOf(home.Transform, part)), $"{part} covers the player at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_home_screen_parts_keep_clear_of_each_other_and_inside_the_window(int width, int height)
+    {
+        using var h = BootAt(width, height);
+        var home = h.Screen<ScreenHome>().Transform;
+        // Once the title has dropped in and the start button has popped.
+        h.Seconds(1f);
+        h.Runtime.WithCurrent(h.Runtime.UI.UpdateLayout);
+        var bests = RectOf(home, "Bests");
+        foreach (var part in new[] { "BtnStart", "Tagline", "Hint", "Wallet" })
+            Assert.False(bests.Overlaps(RectOf(home, part)), $"the bests cover {part} at {width}x{height}");
+        foreach (var part in new[] { "Bests", "Tagline", "BtnStart", "Hint", "Wallet", "BtnSetting" })
+        {
+            var r = RectOf(home, part);
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.Right <= width && r.Bottom <= height, $"{part} {r} runs off the {width}x{height} window");
+        }
     }
 
     [Fact]
