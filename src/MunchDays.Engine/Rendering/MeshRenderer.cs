@@ -25,6 +25,9 @@ public sealed class MeshRenderer : Renderer
     private PosedMesh?[]? sharedFrames;
     private int sharedFrame;
     private float sharedScale;
+    // That pose's bounds at that scale, kept when it is shown: a creature off the screen is culled
+    // without reading its pose.
+    private float sharedMinX, sharedMinY, sharedMaxX, sharedMaxY;
 
     /// <summary>Drawn when there are no parts.</summary>
     public Sprite? Sprite { get; set; }
@@ -188,9 +191,11 @@ public sealed class MeshRenderer : Renderer
         if (!ReferenceEquals(sharedFrames, frames)) sharedFrames = frames;
         sharedFrame = index;
         sharedScale = scale;
+        var pose = frames[index]!;
+        (sharedMinX, sharedMinY, sharedMaxX, sharedMaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
-        if (frames[index]!.Parts.Length == 0) Own();
+        if (pose.Parts.Length == 0) Own();
     }
 
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>
@@ -271,15 +276,16 @@ public sealed class MeshRenderer : Renderer
     internal override bool Collect(RenderSystem system, in RenderView view)
     {
         var world = Affine2D.FromMatrix(WorldMatrix);
-        var tint = Tinted(Color);
         int order = SortingOrder;
+        bool inside;
         if (Shared is { } pose)
         {
-            float k = sharedScale;
             if (world.M12 == 0f && world.M21 == 0f)
-                return CollectAxisAligned(system, view, world, in tint, order, pose.Poses, k, pose.MinX * k, pose.MinY * k, pose.MaxX * k, pose.MaxY * k);
+                return InView(view, world, sharedMinX, sharedMinY, sharedMaxX, sharedMaxY, out inside)
+                    && CollectAxisAligned(system, view, world, this, order, pose.Poses, sharedScale, inside);
             Own();
         }
+        var tint = Tinted(Color);
         if (partCount == 0)
         {
             var sprite = Sprite;
@@ -292,7 +298,8 @@ public sealed class MeshRenderer : Renderer
         }
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f)
-            return CollectAxisAligned(system, view, world, in tint, order, poses.AsSpan(0, partCount), 1f, localMinX, localMinY, localMaxX, localMaxY);
+            return InView(view, world, localMinX, localMinY, localMaxX, localMaxY, out inside)
+                && CollectAxisAligned(system, view, world, this, order, poses.AsSpan(0, partCount), 1f, inside);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -303,30 +310,41 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>
-    /// Moved, scaled or mirrored but not turned: every part is placed from its cached pose, itself
-    /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
-    /// The tint comes by reference: passed by value it arrives in two halves, and reading it whole
-    /// waited on both stores every call.
+    /// Whether local bounds under an unturned world matrix reach into the view, and whether they lie
+    /// wholly inside it (the usual case: then no part needs a test of its own).
     /// </summary>
-    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, in Color tint, int order,
-        ReadOnlySpan<PartPose> poses, float k, float localMinX, float localMinY, float localMaxX, float localMaxY)
+    private static bool InView(in RenderView view, in Affine2D world, float localMinX, float localMinY, float localMaxX, float localMaxY, out bool inside)
+    {
+        float sx = world.M11, sy = world.M22;
+        float x0 = world.Tx + (sx >= 0f ? localMinX : localMaxX) * sx, x1 = world.Tx + (sx >= 0f ? localMaxX : localMinX) * sx;
+        float y0 = world.Ty + (sy >= 0f ? localMinY : localMaxY) * sy, y1 = world.Ty + (sy >= 0f ? localMaxY : localMinY) * sy;
+        inside = x0 >= view.MinX && x1 <= view.MaxX && y0 >= view.MinY && y1 <= view.MaxY;
+        return !view.Culls(x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// Moved, scaled or mirrored but not turned (and in view, see <see cref="InView"/>): every part is placed from its cached pose, itself
+    /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
+    /// The renderer's tint is worked out only once the mesh is known to be in view: a crowd has many
+    /// creatures off the screen, and the colours lie apart from what the test reads.
+    /// </summary>
+    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, MeshRenderer renderer, int order,
+        ReadOnlySpan<PartPose> poses, float k, bool inside)
     {
         float sx = world.M11, sy = world.M22;
         float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
-        float x0 = world.Tx + (sx >= 0f ? localMinX : localMaxX) * sx, x1 = world.Tx + (sx >= 0f ? localMaxX : localMinX) * sx;
-        float y0 = world.Ty + (sy >= 0f ? localMinY : localMaxY) * sy, y1 = world.Ty + (sy >= 0f ? localMaxY : localMinY) * sy;
-        if (view.Culls(x0, y0, x1, y1)) return false;
-        // Wholly inside the view (the usual case): no part needs a test of its own.
-        bool inside = x0 >= view.MinX && x1 <= view.MaxX && y0 >= view.MinY && y1 <= view.MaxY;
+        var tint = renderer.Tinted(renderer.Color);
         bool mirrorX = sx < 0f, mirrorY = sy < 0f;
         float turn = mirrorX ^ mirrorY ? -1f : 1f;
         float reachScale = MathF.Max(ax, ay);
         float ppu = view.PixelsPerUnit;
         // Written in place in one loop with no call in it (so nothing spills around one); the
-        // textures, whose stores may call the write barrier, go in afterwards.
+        // textures, whose stores may call the write barrier, go in afterwards, and only when a slot
+        // does not hold its picture already (in play it mostly holds last frame's, the same).
         var commands = system.ReserveQuads(poses.Length, out int at, out var keys, out int keyAt, out var from);
         uint key = RenderSorter.Prefix(order, RenderCommandKind.Quad);
         int n = 0;
+        bool texturesHeld = true;
         for (int i = 0; i < poses.Length; i++)
         {
             ref readonly var pose = ref poses[i];
@@ -354,17 +372,17 @@ public sealed class MeshRenderer : Renderer
             // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
             float wpx = w * ppu, hpx = h * ppu;
             float ox = fx * wpx, oy = (1f - fy) * hpx;
-            commands[at + n].SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
+            ref var c = ref commands[at + n];
+            var texture = sprite.Texture;
+            texturesHeld &= c.Holds(texture);
+            c.SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
                 new Vector2(ox, oy), -degrees, Tint(pose.Color, tint), flipX, flipY);
-            keys[keyAt + n] = RenderSorter.WithTexture(key, sprite.Texture);
+            keys[keyAt + n] = RenderSorter.WithTexture(key, texture);
             from[n++] = i;
         }
         system.CommitQuads(n);
-        for (int j = 0; j < n; j++)
-        {
-            // The slot mostly holds the same picture as last frame: only a new one is stored.
-            commands[at + j].SetTexture(poses[from[j]].Sprite!.Texture);
-        }
+        if (!texturesHeld)
+            for (int j = 0; j < n; j++) commands[at + j].SetTexture(poses[from[j]].Sprite!.Texture);
         return n > 0;
     }
 

@@ -154,6 +154,9 @@ public struct RenderCommand
         OutlineWidth = 0f;
     }
 
+    /// <summary>Whether the reference the command holds is <paramref name="texture"/> already.</summary>
+    internal readonly bool Holds(Texture2D texture) => ReferenceEquals(asset, texture);
+
     /// <summary>A quad's texture, stored only when it differs (storing a reference costs a write barrier).</summary>
     internal void SetTexture(Texture2D? texture)
     {

@@ -202,6 +202,82 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(expected, f.Runtime.Physics.ActiveContacts);
     }
 
+    /// <summary>
+    /// A crowd, most of it walking (circles and boxes, offsets, a scaled container, one member turned,
+    /// one with a second collider), that changes size, offset, scale and parent, leaves and comes back, and
+    /// changes layer, against three small colliders: after every step each member touches exactly what its
+    /// shape worked out afresh from its transform overlaps, so no shape the crowd keeps is ever stale.
+    /// </summary>
+    [Fact]
+    public void A_walking_crowd_that_changes_size_offset_scale_and_layer_touches_what_fresh_shapes_overlap()
+    {
+        const int crowdLayer = 12, partnerLayer = 13, otherLayer = 14;
+        for (int b = 0; b < Physics2DWorld.LayerCount; b++) f.Runtime.Physics.SetLayerCollision(crowdLayer, b, b == partnerLayer);
+        var random = new Random(11);
+        var container = new SceneObject("field");
+        container.Transform.LocalScale = new Vector3(1.25f, 0.8f, 1f);
+        var crowd = new List<Collider2D>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = i % 3 == 0 ? new SceneObject("M" + i, container.Transform) : new SceneObject("M" + i);
+            o.Layer = crowdLayer;
+            o.Transform.LocalPosition = new Vector3(random.NextSingle() * 8f - 4f, random.NextSingle() * 6f - 3f, 0f);
+            if (i == 7) o.Transform.LocalRotationZ = 30f;
+            Collider2D c = i % 4 == 1 ? o.AddComponent<BoxCollider2D>() : o.AddComponent<CircleCollider2D>();
+            if (c is CircleCollider2D circle) circle.Radius = 0.3f + random.NextSingle() * 0.3f;
+            else ((BoxCollider2D)c).Size = new Vector2(0.5f, 0.9f);
+            if (i % 5 == 2) c.Offset = new Vector2(0.2f, -0.1f);
+            crowd.Add(c);
+            if (i == 9) crowd.Add(o.AddComponent<CircleCollider2D>());
+        }
+        var partners = new Collider2D[]
+        {
+            f.Circle("player", 0f, 0f, 0.8f, partnerLayer).collider,
+            f.Box("view", 2f, 1f, new Vector2(3f, 2f), partnerLayer).collider,
+            f.Circle("offset", -2f, -1f, 0.6f, partnerLayer).collider,
+        };
+        partners[2].Offset = new Vector2(0.5f, 0.5f);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            for (int i = 0; i < crowd.Count; i++)
+            {
+                var c = crowd[i];
+                var t = c.Transform;
+                var p = t.LocalPosition;
+                // One in four stands still: only its changes of size, scale or parent move its shape.
+                if (i % 4 != 3)
+                {
+                    t.LocalPosition = new Vector3(p.X + 0.05f * MathF.Sin(frame * 0.05f + p.Y), p.Y + 0.03f, p.Z);
+                    if (p.Y > 3f) t.LocalPosition = new Vector3(p.X, -3f, p.Z);
+                }
+                switch (random.Next(40))
+                {
+                    case 0 when c is CircleCollider2D circle: circle.Radius = 0.2f + random.NextSingle() * 0.5f; break;
+                    case 0: ((BoxCollider2D)c).Size = new Vector2(random.NextSingle() + 0.2f, random.NextSingle() + 0.2f); break;
+                    case 1: c.Offset = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f); break;
+                    case 2: t.LocalScale = new Vector3(random.Next(2) == 0 ? -3f : 1f, 1f, 1f); break;
+                    case 6: t.SetParent(t.Parent is null ? container.Transform : null, worldPositionStays: false); break;
+                    case 3: c.SceneObject.SetActive(!c.SceneObject.ActiveSelf); break;
+                    case 4: c.SceneObject.Layer = c.SceneObject.Layer == crowdLayer ? otherLayer : crowdLayer; break;
+                    case 5: c.Enabled = !c.Enabled; break;
+                }
+            }
+            partners[0].Transform.Position = new Vector3(3f * MathF.Cos(frame * 0.03f), 2f * MathF.Sin(frame * 0.03f), 0f);
+            f.Runtime.Step();
+            foreach (var c in crowd)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                c.ComputeShape(c.Transform.LocalToWorld, out var s);
+                foreach (var partner in partners)
+                {
+                    partner.ComputeShape(partner.Transform.LocalToWorld, out var ps);
+                    bool overlaps = s.AabbOverlaps(ps) && ColliderShape.Overlaps(s, ps);
+                    Assert.True(overlaps == c.IsTouching(partner), $"frame {frame}: {c.Name} and {partner.Name} overlap {overlaps}, touching {c.IsTouching(partner)}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Two_colliders_of_one_object_do_not_touch_each_other()
     {

@@ -169,4 +169,42 @@ public sealed class MeshRendererTests : IDisposable
         m.Part(2).Sprite = f.Square;
         Check((onOther, -3f), (onOther, -1f), (f.Square, 1f), (f.Square, 3f));
     }
+
+    /// <summary>
+    /// A creature on shared poses is culled by the bounds of the pose it shows now, at its scale now.
+    /// Just off the right edge, a pose with an arm reaching back into the view draws the arm, a pose
+    /// without it draws nothing, and a larger scale brings the body in. Just inside the edge, the
+    /// tucked pose lies wholly in view, and an arm reaching out of it must still be left out.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_shared_pose_is_culled_by_the_pose_and_scale_shown_now(float facing)
+    {
+        var back = new PosedMesh([new MeshPart(f.Square, Vector2.Zero), new MeshPart(f.Square, new Vector2(-3f, 0f))]);
+        var ahead = new PosedMesh([new MeshPart(f.Square, Vector2.Zero), new MeshPart(f.Square, new Vector2(3f, 0f))]);
+        var tucked = new PosedMesh([new MeshPart(f.Square, Vector2.Zero)]);
+        PosedMesh?[] frames = [back, ahead, tucked];
+        var o = new SceneObject("creature");
+        o.Transform.LocalScale = new Vector3(facing, 1f, 1f);
+        var m = o.AddComponent<MeshRenderer>();
+        // The view reaches x = 8.89; a part is a unit wide. Facing left mirrors the arms.
+        int Back() => facing > 0 ? 0 : 1;
+        int Ahead() => facing > 0 ? 1 : 0;
+        void Show(float x, int frame, float scale, int quads)
+        {
+            o.Transform.Position = new Vector3(x, 0f, 0f);
+            m.SetPosed(frames, frame, scale);
+            Assert.Equal(quads, f.Frame().Count);
+            Assert.Equal(quads > 0, m.IsVisible);
+        }
+        Show(10f, 2, 1f, 0);
+        Show(10f, Back(), 1f, 1);
+        Show(10f, 2, 1f, 0);
+        Show(10f, 2, 3f, 1);
+        Show(10f, Back(), 0.3f, 0);
+        Show(8f, 2, 1f, 1);
+        Show(8f, Ahead(), 1f, 1);
+        Show(8f, Back(), 1f, 2);
+    }
 }
