@@ -333,20 +333,15 @@ public sealed class Physics2DWorld
     private int ConfirmFromCrowd(LayerBucket bucket, int i, Collider2D partner)
     {
         ref var note = ref bucket.Known[i];
-        var member = bucket.Items[i];
-        if (note.Partner == partner && note.Slot < partner.ContactCount)
+        if (note.Partner == partner)
         {
             // Only the partner's side is stamped; EndStaleContacts reads either side.
-            ref var e = ref partner.Contacts[note.Slot];
-            if (e.Other == member)
-            {
-                e.Stamp = stamp;
-                return 1;
-            }
+            partner.Contacts[note.Slot].Stamp = stamp;
+            return 1;
         }
-        int seen = TouchFromCrowd(member, partner, out int slot);
+        int seen = TouchFromCrowd(bucket.Items[i], partner, out int slot);
         // A member touching two partners keeps the note of the busier one (the view box over the player).
-        if (note.Partner is not { } noted || noted == partner || partner.ContactCount >= noted.ContactCount)
+        if (note.Partner is not { } noted || partner.ContactCount > noted.ContactCount)
         {
             note.Partner = partner;
             note.Slot = slot;
@@ -417,11 +412,18 @@ public sealed class Physics2DWorld
         return k;
     }
 
+    /// <summary>The collider's note of a pair it is in (see <see cref="KnownContact"/>).</summary>
+    private ref KnownContact NoteOf(Collider2D c) => ref buckets[c.BucketLayer].Known[c.BucketIndex];
+
     private void RemoveContact(Collider2D c, int k)
     {
         ref var e = ref c.Contacts[k];
         var other = e.Other;
         int m = e.Mirror;
+        ref var noteOfC = ref NoteOf(c);
+        if (noteOfC.Partner == other) noteOfC = default;
+        ref var noteOfOther = ref NoteOf(other);
+        if (noteOfOther.Partner == c) noteOfOther = default;
         RemoveEntry(other, m);
         RemoveEntry(c, k);
     }
@@ -435,6 +437,9 @@ public sealed class Physics2DWorld
             entries[k] = entries[last];
             ref var moved = ref entries[k];
             moved.Other.Contacts[moved.Mirror].Mirror = k;
+            // The pair moved within the owner's array: a note of it on the other side follows.
+            ref var note = ref NoteOf(moved.Other);
+            if (note.Partner == owner) note.Slot = k;
         }
         entries[last] = default;
         owner.ContactCount = last;
