@@ -28,6 +28,8 @@ public sealed class MeshRenderer : Renderer
     // That pose's bounds at that scale, kept when it is shown: a creature off the screen is culled
     // without reading its pose.
     private float sharedMinX, sharedMinY, sharedMaxX, sharedMaxY;
+    // And its parts, so drawing does not go through the pose object for them.
+    private PartPose[] sharedPoses = [];
 
     /// <summary>Drawn when there are no parts.</summary>
     public Sprite? Sprite { get; set; }
@@ -193,6 +195,7 @@ public sealed class MeshRenderer : Renderer
         sharedScale = scale;
         var pose = frames[index]!;
         (sharedMinX, sharedMinY, sharedMaxX, sharedMaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
+        if (!ReferenceEquals(sharedPoses, pose.Poses)) sharedPoses = pose.Poses;
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
         if (pose.Parts.Length == 0) Own();
@@ -278,11 +281,11 @@ public sealed class MeshRenderer : Renderer
         var world = Affine2D.FromMatrix(WorldMatrix);
         int order = SortingOrder;
         bool inside;
-        if (Shared is { } pose)
+        if (sharedFrames is not null)
         {
             if (world.M12 == 0f && world.M21 == 0f)
                 return InView(view, world, sharedMinX, sharedMinY, sharedMaxX, sharedMaxY, out inside)
-                    && CollectAxisAligned(system, view, world, this, order, pose.Poses, sharedScale, inside);
+                    && CollectAxisAligned(system, view, world, this, order, sharedPoses, sharedScale, inside);
             Own();
         }
         var tint = Tinted(Color);

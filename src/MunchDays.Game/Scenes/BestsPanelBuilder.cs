@@ -16,6 +16,7 @@ public static class BestsPanelBuilder
     private const float RowHeight = 38f;
     private const float FirstRowY = -62f;
     private const float TextSize = 23f;
+    private const float MinTextSize = 11f;
 
     public static BestsPanel Build(Transform screen)
     {
@@ -43,7 +44,18 @@ public static class BestsPanelBuilder
         float y = FirstRowY - index * RowHeight;
         var row = Rect("Row" + index, plate, Top, new Vector2(PlateSize.X - 36f, RowHeight), new Vector2(0f, y));
         var rt = row.Transform;
-        Label(Stretch("Name", rt), name, TextSize, Palette.Cream, TextAlignment.MiddleLeft);
-        return Label(Stretch("Value", rt), "–", TextSize, Palette.Sun, TextAlignment.MiddleRight, FontFace.Bold);
+        var label = Label(Stretch("Name", rt), name, TextSize, Palette.Cream, TextAlignment.MiddleLeft);
+        var value = Label(Stretch("Value", rt), "–", TextSize, Palette.Sun, TextAlignment.MiddleRight, FontFace.Bold);
+        // Totals grow over weeks of play (2,092 creatures eaten, then 12,345): name and number share the row and shrink to fit.
+        foreach (var text in new[] { label, value })
+        {
+            text.AutoSize = true;
+            text.MinFontSize = MinTextSize;
+            text.MaxFontSize = TextSize;
+        }
+        var fit = row.SceneObject.AddComponent<RowFit>();
+        fit.label = label;
+        fit.value = value;
+        return value;
     }
 }

@@ -111,6 +111,36 @@ public sealed class InterfaceLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2_092)]
+    [InlineData(1_234_567)]
+    public void A_best_that_grows_long_keeps_clear_of_its_name(int total)
+    {
+        using var h = BootAt(1280, 720);
+        h.Runtime.WithCurrent(() =>
+        {
+            var bests = h.Data.Data!.dataBest;
+            bests.totalEaten = total;
+            bests.bestCombo = total;
+        });
+        h.Seconds(0.5f);
+        var panel = h.Find<BestsPanel>();
+        foreach (var value in new[] { panel.tmpEaten!, panel.tmpCombo! })
+        {
+            var row = value.Transform.Parent!;
+            var name = row.Find("Name")!.SceneObject.GetComponent<Text>()!;
+            var rowRect = row.SceneObject.GetComponent<RectTransform>()!.Rect;
+            // Both labels hug their sides: the name's right end and the value's left end, in the row's units, as drawn.
+            var measure = h.Runtime.Render.Backend.TextMeasurer;
+            float nameEnd = rowRect.X + measure.Measure(name.Value, name.EffectiveFontSize).X;
+            float valueStart = rowRect.X + rowRect.Width - measure.Measure(value.Value, value.EffectiveFontSize).X;
+            Assert.True(nameEnd < valueStart, $"'{name.Value}' ends at {nameEnd}, '{value.Value}' starts at {valueStart}");
+            foreach (var text in new[] { name, value })
+                Assert.True(text.EffectiveFontSize >= 11f, $"'{text.Value}' drawn at {text.EffectiveFontSize}");
+        }
+    }
+
     [Fact]
     public void Solid_quads_sample_only_opaque_white()
     {
