@@ -326,8 +326,9 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>
-    /// Moved, scaled or mirrored but not turned (and in view, see <see cref="InView"/>): every part is placed from its cached pose, itself
-    /// scaled by <paramref name="k"/> (a shared pose; 1 for the renderer's own, which leaves every value as it is).
+    /// Moved, scaled or mirrored but not turned, and in view (see <see cref="InView"/>): every part is
+    /// placed from its cached pose, itself scaled by <paramref name="k"/> (a shared pose; 1 for the
+    /// renderer's own, which leaves every value as it is).
     /// The renderer's tint is worked out only once the mesh is known to be in view: a crowd has many
     /// creatures off the screen, and the colours lie apart from what the test reads.
     /// </summary>

@@ -94,8 +94,10 @@ public sealed class WorldText : Renderer
         // With no box the text's own extent is the rectangle, so any backend alignment agrees.
         var rect = RectSize == Vector2.Zero ? textBox : box;
         float ppu = view.PixelsPerUnit;
+        // The outline fades with the fill, as a UI text's does: a label faded out leaves no outline behind.
+        var fill = Tinted(Color);
         system.EmitText(SortingOrder, text, new RectF(view.ScreenX(rect.Min.X), view.ScreenY(rect.Max.Y), rect.Size.X * ppu, rect.Size.Y * ppu),
-            FontSize * scale.Y * ppu, Alignment, Tinted(Color), OutlineWidth * scale.Y * ppu, OutlineColor, Font);
+            FontSize * scale.Y * ppu, Alignment, fill, OutlineWidth * scale.Y * ppu, OutlineColor.MultiplyAlpha(fill.A), Font);
         return true;
     }
 }

@@ -183,6 +183,8 @@ public sealed class RigClock
     /// <summary>A rig was destroyed: its steppers stop collecting time.</summary>
     internal void RigGone(SkeletonAnimation rig)
     {
+        // No row steps it (its steppers left first, as a destroyed object's do).
+        if (rig.ClockUsers == 0) return;
         if (rig.ClockRow >= 0)
         {
             rows[rig.ClockRow].Live = false;

@@ -33,6 +33,8 @@ public sealed class Enemy : Character
         isHide = false;
         this.enemyId = enemyId;
         if (meshRenderer is not null) FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", Color.White);
+        // The number fades out with the body (below), so it is made opaque again with it.
+        if (tmpLevel is not null) FrameworkUtility.ChangeColorProp(tmpLevel, "_Color", Color.White);
         skeleton?.OnInit(enemyId);
         isDead = false;
     }
@@ -74,6 +76,9 @@ public sealed class Enemy : Character
             Runtime.Pools.Recycle(SceneObject);
             return;
         }
-        FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", new Color(1, 1, 1, 0), 1f, onFaded, this);
+        // The level number goes with the body: a fading creature can still be eaten or bite, so its
+        // number stays as readable as it is, and none is left floating alone.
+        if (tmpLevel is not null) FrameworkUtility.ChangeColorProp(meshRenderer, tmpLevel, "_Color", new Color(1, 1, 1, 0), 1f, onFaded, this);
+        else FrameworkUtility.ChangeColorProp(meshRenderer, "_Color", new Color(1, 1, 1, 0), 1f, onFaded, this);
     }
 }

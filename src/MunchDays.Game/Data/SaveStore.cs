@@ -46,7 +46,7 @@ public sealed class SaveStore
         byte[] bytes = SaveCodec.Encode(game);
         var kind = RegularFile.KindOf(SavePath);
         if (kind is FileKind.Directory or FileKind.Other)
-            return Failed(RegularFile.Describe(kind));
+            return Failed(kind, RegularFile.Describe(kind));
         try
         {
             Directory.CreateDirectory(folder);
@@ -71,14 +71,21 @@ public sealed class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(TempPath);
-            return Failed(e.Message);
+            return Failed(kind, e.Message);
         }
     }
 
-    private bool Failed(string reason)
+    /// <summary>Logs the failure, saying what is left at the save's path (<paramref name="kind"/>, as the write found it).</summary>
+    private bool Failed(FileKind kind, string reason)
     {
         LastError = reason;
-        log.Error($"[DataManager] Save failed, the previous file is kept: {SavePath}: {reason}");
+        string left = kind switch
+        {
+            FileKind.File => "the previous file is kept",
+            FileKind.Missing => "there is no earlier save",
+            _ => "what is in its place is left as it is",
+        };
+        log.Error($"[DataManager] Save failed, {left}: {SavePath}: {reason}");
         return false;
     }
 

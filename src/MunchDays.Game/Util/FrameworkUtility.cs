@@ -28,20 +28,31 @@ public static partial class FrameworkUtility
     /// </summary>
     public static void ChangeColorProp(Renderer renderer, string property, Color color, float duration, Action? OnCompleted, Component owner)
     {
-        FadeColor(renderer, property, color, duration, OnCompleted, owner).Forget();
+        FadeColor(renderer, property, color, duration, OnCompleted, owner, null).Forget();
     }
 
-    private static async FrameTask FadeColor(Renderer renderer, string property, Color color, float duration, Action? onCompleted, Component? owner)
+    /// <summary>
+    /// As above, with a second renderer faded in the same steps from its own override to the same
+    /// colour (a creature's level number going with its body).
+    /// </summary>
+    public static void ChangeColorProp(Renderer renderer, Renderer alongside, string property, Color color, float duration, Action? OnCompleted, Component owner)
+    {
+        FadeColor(renderer, property, color, duration, OnCompleted, owner, alongside).Forget();
+    }
+
+    private static async FrameTask FadeColor(Renderer renderer, string property, Color color, float duration, Action? onCompleted, Component? owner, Renderer? alongside = null)
     {
         if (!renderer.IsAlive) return;
         int id = PropertyBlock.PropertyToId(property);
         var start = GetOverride(renderer, id);
+        var startAlongside = alongside is not null && alongside.IsAlive ? GetOverride(alongside, id) : default;
         float t = 0f;
         var runtime = renderer.Runtime;
         while (true)
         {
             t += duration > 0f ? runtime.Time.DeltaTime / duration : 1f;
             if (renderer.IsAlive) SetOverride(renderer, id, Color.Lerp(start, color, t));
+            if (alongside is not null && alongside.IsAlive) SetOverride(alongside, id, Color.Lerp(startAlongside, color, t));
             var frame = FrameAsync.NextFrame();
             await (owner is null ? frame : frame.OwnedBy(owner));
             if (t >= 1f) break;

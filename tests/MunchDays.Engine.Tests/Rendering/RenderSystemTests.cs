@@ -173,6 +173,24 @@ public sealed class RenderSystemTests : IDisposable
         Assert.False(Assert.Single(f.Frame()).FlipX);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    [InlineData(0f)]
+    public void A_world_label_faded_by_its_colour_override_fades_its_outline_with_it(float alpha)
+    {
+        var t = f.Text("7", 0, 0);
+        t.OutlineWidth = 0.05f;
+        t.OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
+        var block = new PropertyBlock();
+        block.SetColor("_Color", new Color(1f, 1f, 1f, alpha));
+        t.SetPropertyBlock(block);
+
+        var c = Assert.Single(f.Frame());
+        Assert.Equal(alpha, c.Color.A);
+        Assert.Equal(new Color(0.1f, 0.1f, 0.2f, 0.8f * alpha), c.OutlineColor);
+    }
+
     private static readonly Texture2D CrowdAtlas = new("crowd atlas", 256, 256), CrowdOther = new("crowd other", 64, 64);
 
     /// <summary>

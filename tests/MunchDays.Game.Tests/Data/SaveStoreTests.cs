@@ -67,6 +67,22 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Contains(log.Entries, e => e.Message.StartsWith("[DataManager] Save failed"));
     }
 
+    [Theory]
+    [InlineData("an earlier save", "the previous file is kept")]
+    [InlineData("nothing yet", "there is no earlier save")]
+    [InlineData("a folder", "what is in its place is left as it is")]
+    public void A_refused_write_says_what_is_left_at_the_save_path(string before, string said)
+    {
+        var store = new SaveStore(dir, log);
+        if (before == "an earlier save") store.Write(WithLevel(4));
+        if (before == "a folder") Directory.CreateDirectory(store.SavePath);
+        // Block the temporary file's path with a directory: the write fails whatever the user's rights.
+        Directory.CreateDirectory(store.SavePath + ".tmp");
+        Assert.False(store.Write(WithLevel(5)));
+        var line = Assert.Single(log.Entries, e => e.Message.StartsWith("[DataManager] Save failed"));
+        Assert.StartsWith($"[DataManager] Save failed, {said}: {store.SavePath}: ", line.Message);
+    }
+
     public static TheoryData<string> WriteSteps => new() { "TempWritten", "BackupKept", "Replaced" };
 
     [Theory]

@@ -14,10 +14,15 @@ public sealed class EnemyTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private static float Alpha(Enemy e)
+    private static float Alpha(Enemy e) => Alpha(e.meshRenderer!);
+
+    /// <summary>The level number's fade, which must follow the body's.</summary>
+    private static float LabelAlpha(Enemy e) => Alpha(e.tmpLevel!);
+
+    private static float Alpha(Renderer r)
     {
         var block = new PropertyBlock();
-        e.meshRenderer!.GetPropertyBlock(block);
+        r.GetPropertyBlock(block);
         return block.GetColor("_Color").A;
     }
 
@@ -113,8 +118,11 @@ public sealed class EnemyTests : IDisposable
         h.Seconds(2.9f);
         Assert.False(e.isDead);
         Assert.Equal(1f, Alpha(e), 3);
+        Assert.Equal(1f, LabelAlpha(e), 3);
         h.Seconds(0.6f);
         Assert.InRange(Alpha(e), 0.05f, 0.95f);
+        // The number fades with the body, step for step: no number left floating on its own.
+        Assert.Equal(Alpha(e), LabelAlpha(e));
         h.Seconds(0.6f);
         Assert.True(e.isDead);
         Assert.False(e.SceneObject.ActiveSelf);
@@ -184,6 +192,7 @@ public sealed class EnemyTests : IDisposable
         Assert.False(again.isDead);
         Assert.True(again.SceneObject.ActiveSelf);
         Assert.Equal(1f, Alpha(again), 3);
+        Assert.Equal(1f, LabelAlpha(again), 3);
         Assert.Equal(0, h.Runtime.Async.PendingOwnedBy(again));
     }
 
@@ -195,5 +204,6 @@ public sealed class EnemyTests : IDisposable
         var again = h.SpawnEnemy(1, 1, 1, new Vector2(0, 2));
         Assert.Same(e, again);
         Assert.Equal(1f, Alpha(again), 3);
+        Assert.Equal(1f, LabelAlpha(again), 3);
     }
 }
