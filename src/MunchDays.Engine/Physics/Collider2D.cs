@@ -12,8 +12,6 @@ namespace MunchDays.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private Vector2 offset;
-    private int shapeVersion;
-    private bool shapeDirty = true;
 
     // Engine bookkeeping, owned by Physics2DWorld.
     internal bool Registered;
@@ -33,7 +31,7 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => offset;
-        set { offset = value; shapeDirty = true; }
+        set { offset = value; InvalidateShape(); }
     }
 
     /// <summary>The tag of the collider's object ("MainCamera" for the camera's view box).</summary>
@@ -78,35 +76,20 @@ public abstract class Collider2D : Component
         return s.Contains(point.X, point.Y);
     }
 
-    /// <summary>Marks the shape stale after a change of a size field.</summary>
-    private protected void InvalidateShape() => shapeDirty = true;
+    /// <summary>Marks the shape stale after a change of a size field or the offset.</summary>
+    private protected void InvalidateShape()
+    {
+        if (Registered) Runtime.Physics.MarkShapeStale(this);
+    }
 
     /// <summary>Builds the world shape from the object's world matrix.</summary>
     internal abstract void ComputeShape(in Matrix4x4 world, out ColliderShape shape);
-
-    /// <summary>Recomputes <paramref name="shape"/> only when the transform or a size field changed.</summary>
-    internal void Refresh(ref ColliderShape shape)
-    {
-        var t = CachedTransform ??= Transform;
-        int v = t.Version;
-        if (v == shapeVersion && !shapeDirty) return;
-        shapeVersion = v;
-        shapeDirty = false;
-        // Crowds are circles: called on the sealed type the shape is worked out inline, and the
-        // pass over the crowd makes no virtual call (which would spill what the pass keeps in registers).
-        if (this is CircleCollider2D circle) circle.ComputeShape(t.WorldMatrix, out shape);
-        else ComputeShape(t.WorldMatrix, out shape);
-    }
-
-    internal void MarkShapeStale() => shapeDirty = true;
 
     private void CurrentShape(out ColliderShape s)
     {
         if (Registered && IsAlive)
         {
-            ref var stored = ref Runtime.Physics.ShapeOf(this);
-            Refresh(ref stored);
-            s = stored;
+            s = Runtime.Physics.RefreshedShapeOf(this);
         }
         else ComputeShape(Transform.WorldMatrix, out s);
     }

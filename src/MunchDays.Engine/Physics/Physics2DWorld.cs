@@ -128,7 +128,6 @@ public sealed class Physics2DWorld
         c.Registered = true;
         c.BucketLayer = layer;
         buckets[layer].Add(c);
-        c.MarkShapeStale();
     }
 
     /// <summary>Leaves the world: its contacts end without exit callbacks.</summary>
@@ -142,7 +141,15 @@ public sealed class Physics2DWorld
         c.Generation++;
     }
 
-    internal ref ColliderShape ShapeOf(Collider2D c) => ref buckets[c.BucketLayer].Shapes[c.BucketIndex];
+    /// <summary>The collider's shape as of its transform now.</summary>
+    internal ref ColliderShape RefreshedShapeOf(Collider2D c)
+    {
+        var bucket = buckets[c.BucketLayer];
+        bucket.Refresh(c.BucketIndex);
+        return ref bucket.Shapes[c.BucketIndex];
+    }
+
+    internal void MarkShapeStale(Collider2D c) => buckets[c.BucketLayer].MarkStale(c.BucketIndex);
 
     /// <summary>Some object's layer changed: the next step re-buckets its colliders.</summary>
     internal void OnLayerChanged() => layersChanged = true;
@@ -169,9 +176,7 @@ public sealed class Physics2DWorld
 
     private static void RefreshBucket(LayerBucket bucket)
     {
-        var items = bucket.Items;
-        var shapes = bucket.Shapes;
-        for (int i = 0; i < bucket.Count; i++) items[i].Refresh(ref shapes[i]);
+        for (int i = 0; i < bucket.Count; i++) bucket.Refresh(i);
     }
 
     /// <summary>Objects whose layer changed since the last step change bucket; their contacts carry over.</summary>
@@ -198,7 +203,6 @@ public sealed class Physics2DWorld
             int layer = LayerOf(c);
             c.BucketLayer = layer;
             buckets[layer].Add(c);
-            c.MarkShapeStale();
         }
     }
 
@@ -236,7 +240,7 @@ public sealed class Physics2DWorld
         int n = bucket.Count;
         // Shapes first, in a loop short enough that the loads of many members (each collider and its
         // transform lie apart in memory) are under way at once.
-        for (int i = 0; i < n; i++) items[i].Refresh(ref shapes[i]);
+        for (int i = 0; i < n; i++) bucket.Refresh(i);
         // Then the tests, on the layer's own arrays: a pair that persists is confirmed through the
         // member's note, so only a member whose contacts change is read again.
         int tests = 0;
@@ -534,7 +538,7 @@ public sealed class Physics2DWorld
             var bucket = buckets[layer];
             for (int i = 0; i < bucket.Count; i++)
             {
-                bucket.Items[i].Refresh(ref bucket.Shapes[i]);
+                bucket.Refresh(i);
                 if (bucket.Shapes[i].Contains(point.X, point.Y)) return bucket.Items[i];
             }
         }
@@ -564,7 +568,7 @@ public sealed class Physics2DWorld
             var bucket = buckets[layer];
             for (int i = 0; i < bucket.Count; i++)
             {
-                bucket.Items[i].Refresh(ref bucket.Shapes[i]);
+                bucket.Refresh(i);
                 ref var s = ref bucket.Shapes[i];
                 if (s.AabbOverlaps(probe) && ColliderShape.Overlaps(s, probe)) results.Add(bucket.Items[i]);
             }
