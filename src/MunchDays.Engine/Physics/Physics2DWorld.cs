@@ -35,9 +35,6 @@ public sealed class Physics2DWorld
     private readonly bool[] finalized = new bool[LayerCount];
     private int stamp;
     private bool layersChanged;
-    // Sum of reads made only to bring memory in early (see CrowdPass); kept so the reads stay.
-    private float readAhead;
-    private const int ReadAhead = 8;
 
     internal Physics2DWorld(Runtime runtime)
     {
@@ -236,17 +233,15 @@ public sealed class Physics2DWorld
         var shapes = bucket.Shapes;
         var counts = bucket.ContactCounts;
         var pShapes = partnerShapes.AsSpan(0, m);
+        int n = bucket.Count;
+        // Shapes first, in a loop short enough that the loads of many members (each collider and its
+        // transform lie apart in memory) are under way at once.
+        for (int i = 0; i < n; i++) items[i].Refresh(ref shapes[i]);
+        // Then the tests, on the layer's own arrays: a pair that persists is confirmed through the
+        // member's note, so only a member whose contacts change is read again.
         int tests = 0;
-        float ahead = 0f;
-        for (int i = 0; i < bucket.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            // The members and their transforms lie far apart in memory: reading the collider eight
-            // on and the transform of the one half as far starts their loads while this one is tested.
-            int n = bucket.Count;
-            if (i + ReadAhead < n && items[i + ReadAhead] is { } far) ahead += far.BucketIndex;
-            if (i + ReadAhead / 2 < n && items[i + ReadAhead / 2]?.CachedTransform is { } next) ahead += next.ReadAhead();
-            var c = items[i];
-            c.Refresh(ref shapes[i]);
             ref var s = ref shapes[i];
             int seen = 0;
             for (int k = 0; k < pShapes.Length; k++)
@@ -256,14 +251,13 @@ public sealed class Physics2DWorld
                 if ((s.MinX <= t.MaxX) & (t.MinX <= s.MaxX) & (s.MinY <= t.MaxY) & (t.MinY <= s.MaxY))
                 {
                     tests++;
-                    if (ColliderShape.Overlaps(s, t)) seen += TouchFromCrowd(c, partnerItems[k]);
+                    if (ColliderShape.Overlaps(s, t)) seen += ConfirmFromCrowd(bucket, i, partnerItems[k]);
                 }
             }
             // Only a member that had contacts not seen again has any to end.
-            if (closes && counts[i] > seen) EndStaleContacts(c);
+            if (closes && counts[i] > seen) EndStaleContacts(items[i]);
         }
         Array.Clear(partnerItems, 0, m);
-        readAhead = ahead;
         PairTestsLastStep += tests;
         finalized[layer] = closes;
     }
@@ -332,10 +326,35 @@ public sealed class Physics2DWorld
     }
 
     /// <summary>
-    /// <see cref="Touch"/> for a crowd member, whose own contact list is the short one. Returns 1 when
-    /// the pair was already touching (so it counts as seen), 0 for a new contact.
+    /// Member <paramref name="i"/> of a crowd overlaps <paramref name="partner"/>: confirms the pair through
+    /// the member's note when it names it, else looks it up or begins it (<see cref="TouchFromCrowd"/>)
+    /// and notes it. Returns 1 when the pair was already touching (so it counts as seen), 0 for a new one.
     /// </summary>
-    private int TouchFromCrowd(Collider2D member, Collider2D partner)
+    private int ConfirmFromCrowd(LayerBucket bucket, int i, Collider2D partner)
+    {
+        ref var note = ref bucket.Known[i];
+        if (note.Partner == partner)
+        {
+            // Only the partner's side is stamped; EndStaleContacts reads either side.
+            partner.Contacts[note.Slot].Stamp = stamp;
+            return 1;
+        }
+        int seen = TouchFromCrowd(bucket.Items[i], partner, out int slot);
+        // A member touching two partners keeps the note of the busier one (the view box over the player).
+        if (note.Partner is not { } noted || partner.ContactCount > noted.ContactCount)
+        {
+            note.Partner = partner;
+            note.Slot = slot;
+        }
+        return seen;
+    }
+
+    /// <summary>
+    /// <see cref="Touch"/> for a crowd member, whose own contact list is the short one. Returns 1 when
+    /// the pair was already touching (so it counts as seen), 0 for a new contact; either way
+    /// <paramref name="partnerSlot"/> is where the pair sits in the partner's array.
+    /// </summary>
+    private int TouchFromCrowd(Collider2D member, Collider2D partner, out int partnerSlot)
     {
         var entries = member.Contacts;
         for (int k = 0; k < member.ContactCount; k++)
@@ -343,10 +362,12 @@ public sealed class Physics2DWorld
             ref var e = ref entries[k];
             if (e.Other != partner) continue;
             e.Stamp = stamp;
-            partner.Contacts[e.Mirror].Stamp = stamp;
+            partnerSlot = e.Mirror;
+            partner.Contacts[partnerSlot].Stamp = stamp;
             return 1;
         }
-        Touch(member, partner);
+        Begin(member, partner);
+        partnerSlot = partner.ContactCount - 1;
         return 0;
     }
 
@@ -365,6 +386,12 @@ public sealed class Physics2DWorld
             y.Contacts[e.Mirror].Stamp = stamp;
             return;
         }
+        Begin(a, b);
+    }
+
+    /// <summary>Adds a pair not touching before to both arrays (each at its end) and queues its enter.</summary>
+    private void Begin(Collider2D a, Collider2D b)
+    {
         int ka = AddEntry(a, b);
         int kb = AddEntry(b, a);
         a.Contacts[ka].Mirror = kb;
@@ -385,11 +412,18 @@ public sealed class Physics2DWorld
         return k;
     }
 
+    /// <summary>The collider's note of a pair it is in (see <see cref="KnownContact"/>).</summary>
+    private ref KnownContact NoteOf(Collider2D c) => ref buckets[c.BucketLayer].Known[c.BucketIndex];
+
     private void RemoveContact(Collider2D c, int k)
     {
         ref var e = ref c.Contacts[k];
         var other = e.Other;
         int m = e.Mirror;
+        ref var noteOfC = ref NoteOf(c);
+        if (noteOfC.Partner == other) noteOfC = default;
+        ref var noteOfOther = ref NoteOf(other);
+        if (noteOfOther.Partner == c) noteOfOther = default;
         RemoveEntry(other, m);
         RemoveEntry(c, k);
     }
@@ -403,6 +437,9 @@ public sealed class Physics2DWorld
             entries[k] = entries[last];
             ref var moved = ref entries[k];
             moved.Other.Contacts[moved.Mirror].Mirror = k;
+            // The pair moved within the owner's array: a note of it on the other side follows.
+            ref var note = ref NoteOf(moved.Other);
+            if (note.Partner == owner) note.Slot = k;
         }
         entries[last] = default;
         owner.ContactCount = last;
@@ -433,7 +470,9 @@ public sealed class Physics2DWorld
         // Downwards, so the entry swapped into a freed slot has already been checked.
         for (int k = c.ContactCount - 1; k >= 0; k--)
         {
-            if (c.Contacts[k].Stamp == stamp) continue;
+            // A pair a crowd member confirmed through its note has only the partner's side stamped.
+            ref var e = ref c.Contacts[k];
+            if (e.Stamp == stamp || e.Other.Contacts[e.Mirror].Stamp == stamp) continue;
             if (exitCount == exits.Length) Array.Resize(ref exits, exitCount * 2);
             exits[exitCount++] = new ContactEvent(c, c.Contacts[k].Other);
             RemoveContact(c, k);

@@ -204,20 +204,25 @@ public sealed class ContactTests : IDisposable
 
     /// <summary>
     /// A crowd, most of it walking (circles and boxes, offsets, a scaled container, one member turned,
-    /// one with a second collider), that changes size, offset, scale and parent, leaves and comes back, and
-    /// changes layer, against three small colliders: after every step each member touches exactly what its
-    /// shape worked out afresh from its transform overlaps, so no shape the crowd keeps is ever stale.
+    /// one with a second collider), that changes size, offset, scale and parent, leaves and comes back,
+    /// changes layer, and is thinned and refilled, against three small colliders (one a view box over
+    /// much of it): after every step each member touches exactly what its shape worked out afresh from
+    /// its transform overlaps, so no shape the crowd keeps is ever stale, and the small colliders heard
+    /// exactly the pairs that began and ended since the step before, each once, the ends first. A pair
+    /// whose member left the world ends silently and begins afresh when it comes back.
     /// </summary>
     [Fact]
     public void A_walking_crowd_that_changes_size_offset_scale_and_layer_touches_what_fresh_shapes_overlap()
     {
         const int crowdLayer = 12, partnerLayer = 13, otherLayer = 14;
         for (int b = 0; b < Physics2DWorld.LayerCount; b++) f.Runtime.Physics.SetLayerCollision(crowdLayer, b, b == partnerLayer);
+        f.Runtime.Physics.SetLayerCollision(partnerLayer, partnerLayer, false);
         var random = new Random(11);
         var container = new SceneObject("field");
         container.Transform.LocalScale = new Vector3(1.25f, 0.8f, 1f);
         var crowd = new List<Collider2D>();
-        for (int i = 0; i < 40; i++)
+        int made = 0;
+        void Spawn(int i)
         {
             var o = i % 3 == 0 ? new SceneObject("M" + i, container.Transform) : new SceneObject("M" + i);
             o.Layer = crowdLayer;
@@ -230,15 +235,30 @@ public sealed class ContactTests : IDisposable
             crowd.Add(c);
             if (i == 9) crowd.Add(o.AddComponent<CircleCollider2D>());
         }
+        while (made < 40) Spawn(made++);
         var partners = new Collider2D[]
         {
             f.Circle("player", 0f, 0f, 0.8f, partnerLayer).collider,
-            f.Box("view", 2f, 1f, new Vector2(3f, 2f), partnerLayer).collider,
+            f.Box("view", 1f, 0.5f, new Vector2(6f, 4f), partnerLayer).collider,
             f.Circle("offset", -2f, -1f, 0.6f, partnerLayer).collider,
         };
         partners[2].Offset = new Vector2(0.5f, 0.5f);
+        var heard = new List<(bool enter, Collider2D partner, Collider2D member)>();
+        foreach (var partner in partners) partner.SceneObject.AddComponent<PairListener>().Heard = heard;
+        // The pairs touching after the last step, and each member's life in the world as of then.
+        var touching = new HashSet<(Collider2D, Collider2D)>();
+        var lives = new Dictionary<Collider2D, int>();
+        int entersSeen = 0, exitsSeen = 0, silentEnds = 0;
         for (int frame = 0; frame < 240; frame++)
         {
+            // Every so often a member is destroyed and a new one made in its place.
+            if (frame % 15 == 7)
+            {
+                var gone = crowd[random.Next(crowd.Count)];
+                crowd.RemoveAll(c => c.SceneObject == gone.SceneObject);
+                gone.SceneObject.Destroy();
+                Spawn(made++);
+            }
             for (int i = 0; i < crowd.Count; i++)
             {
                 var c = crowd[i];
@@ -263,7 +283,9 @@ public sealed class ContactTests : IDisposable
                 }
             }
             partners[0].Transform.Position = new Vector3(3f * MathF.Cos(frame * 0.03f), 2f * MathF.Sin(frame * 0.03f), 0f);
+            heard.Clear();
             f.Runtime.Step();
+            var now = new HashSet<(Collider2D, Collider2D)>();
             foreach (var c in crowd)
             {
                 if (!c.IsActiveAndEnabled) continue;
@@ -273,9 +295,43 @@ public sealed class ContactTests : IDisposable
                     partner.ComputeShape(partner.Transform.LocalToWorld, out var ps);
                     bool overlaps = s.AabbOverlaps(ps) && ColliderShape.Overlaps(s, ps);
                     Assert.True(overlaps == c.IsTouching(partner), $"frame {frame}: {c.Name} and {partner.Name} overlap {overlaps}, touching {c.IsTouching(partner)}");
+                    if (overlaps) now.Add((partner, c));
                 }
             }
+            // What the partners should have heard: a pair touching before ends with an exit while its
+            // member stayed in the world, silently when the member left (and it begins afresh if back).
+            var expected = new List<(bool, Collider2D, Collider2D)>();
+            foreach (var pair in touching)
+            {
+                var member = pair.Item2;
+                bool stayed = member.IsActiveAndEnabled && lives[member] == member.Generation;
+                if (stayed && now.Contains(pair)) continue;
+                if (stayed) expected.Add((false, pair.Item1, member));
+                else silentEnds++;
+            }
+            foreach (var pair in now)
+                if (!touching.Contains(pair) || lives[pair.Item2] != pair.Item2.Generation) expected.Add((true, pair.Item1, pair.Item2));
+            Assert.Equal(expected.Count, heard.Count);
+            Assert.Equal(expected.ToHashSet(), heard.ToHashSet());
+            int firstEnter = heard.FindIndex(h => h.enter);
+            Assert.True(firstEnter < 0 || !heard.Skip(firstEnter).Any(h => !h.enter), $"frame {frame}: an exit came after an enter");
+            entersSeen += heard.Count(h => h.enter);
+            exitsSeen += heard.Count(h => !h.enter);
+            touching = now;
+            foreach (var c in crowd) lives[c] = c.Generation;
         }
+        // The run went through every kind of change it is meant to check.
+        Assert.True(entersSeen > 100 && exitsSeen > 20 && silentEnds > 20, $"{entersSeen} enters, {exitsSeen} exits, {silentEnds} silent ends");
+    }
+
+    /// <summary>Keeps every contact its own object hears, with the collider on the other side.</summary>
+    private sealed class PairListener : Component
+    {
+        public List<(bool enter, Collider2D partner, Collider2D member)> Heard = [];
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Heard.Add((true, SceneObject.GetComponent<Collider2D>()!, other));
+
+        protected internal override void OnTriggerExit2D(Collider2D other) => Heard.Add((false, SceneObject.GetComponent<Collider2D>()!, other));
     }
 
     [Fact]
