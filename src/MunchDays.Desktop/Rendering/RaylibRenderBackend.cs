@@ -52,7 +52,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         outlined = OutlinedGlyphs.Create(font, log);
         outlinedBold = bold is null ? null : OutlinedGlyphs.Create(bold, log, outlined);
         text = new TextDrawer(font, bold, outlined, outlinedBold);
-        TextMeasurer = new RaylibTextMeasurer(font);
+        TextMeasurer = new RaylibTextMeasurer(font, bold);
     }
 
     public ITextMeasurer TextMeasurer { get; }

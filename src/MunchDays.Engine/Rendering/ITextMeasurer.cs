@@ -9,6 +9,12 @@ public interface ITextMeasurer
 
     /// <summary>The same for characters in a buffer; measurers that can should do it without a string.</summary>
     Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => Measure(text.ToString(), fontSize);
+
+    /// <summary>In the given face (a bold face runs wider); measurers with one face for all ignore it.</summary>
+    Vector2 Measure(string text, float fontSize, FontFace face) => Measure(text, fontSize);
+
+    /// <summary>Characters in a buffer, in the given face.</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float fontSize, FontFace face) => Measure(text, fontSize);
 }
 
 /// <summary>A fixed-advance estimate for headless runs: each character is 0.55 em wide.</summary>

@@ -14,6 +14,7 @@ public sealed class WorldText : Renderer
     private string text = "";
     private string? measuredText;
     private float measuredFontSize;
+    private FontFace measuredFace;
     private Vector2 measured;
 
     public string Text
@@ -74,14 +75,15 @@ public sealed class WorldText : Renderer
         textBox = new Bounds2D(new Vector2(x, top - size.Y), new Vector2(x + size.X, top));
     }
 
-    /// <summary>Text size at scale 1, measured again only when the text or font size changes.</summary>
+    /// <summary>Text size at scale 1, measured again only when the text, font size or face changes.</summary>
     private Vector2 Measure()
     {
-        if (!ReferenceEquals(measuredText, text) || measuredFontSize != FontSize)
+        if (!ReferenceEquals(measuredText, text) || measuredFontSize != FontSize || measuredFace != Font)
         {
             measuredText = text;
             measuredFontSize = FontSize;
-            measured = text.Length == 0 ? Vector2.Zero : Runtime.Render.Backend.TextMeasurer.Measure(text, FontSize);
+            measuredFace = Font;
+            measured = text.Length == 0 ? Vector2.Zero : Runtime.Render.Backend.TextMeasurer.Measure(text, FontSize, Font);
         }
         return measured;
     }

@@ -70,7 +70,19 @@ public sealed class Text : Graphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
 
-    public FontFace Font { get; set; }
+    /// <summary>The face it is drawn and measured in: a change fits an auto-sized label again.</summary>
+    public FontFace Font
+    {
+        get => font;
+        set
+        {
+            if (value == font) return;
+            font = value;
+            version++;
+        }
+    }
+
+    private FontFace font;
 
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
@@ -145,7 +157,7 @@ public sealed class Text : Graphic
     {
         if (measuredVersion == version && measuredAt == size) return measured;
         var measurer = Runtime.Render.Backend.TextMeasurer;
-        measured = Length == 0 ? Vector2.Zero : fromChars ? measurer.Measure(chars!.AsSpan(), size) : measurer.Measure(value, size);
+        measured = Length == 0 ? Vector2.Zero : fromChars ? measurer.Measure(chars!.AsSpan(), size, Font) : measurer.Measure(value, size, Font);
         measuredVersion = version;
         measuredAt = size;
         return measured;

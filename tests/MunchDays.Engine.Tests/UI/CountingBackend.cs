@@ -12,10 +12,13 @@ public sealed class CountingBackend : IRenderBackend, ITextMeasurer
 
     public ITextMeasurer TextMeasurer => this;
 
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(string text, float fontSize) => Measure(text, fontSize, FontFace.Regular);
+
+    /// <summary>Half an em per character, and a bold face a fifth wider.</summary>
+    public Vector2 Measure(string text, float fontSize, FontFace face)
     {
         Measurements++;
-        return new Vector2(text.Length * fontSize * 0.5f, fontSize);
+        return new Vector2(text.Length * fontSize * (face == FontFace.Bold ? 0.6f : 0.5f), fontSize);
     }
 
     public void Render(RenderList list, RenderCounters counters)

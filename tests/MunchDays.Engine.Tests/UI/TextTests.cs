@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
 using MunchDays.Engine.UI;
 
 namespace MunchDays.Engine.Tests.UI;
@@ -92,6 +93,26 @@ public sealed class TextTests : IDisposable
         text.Value = new string('1', 400);   // never below the min size
         ui.Runtime.Step();
         Assert.Equal(5f, text.EffectiveFontSize, 3);
+    }
+
+    [Fact]
+    public void A_bold_label_is_fitted_by_its_bold_width_and_fitted_again_when_its_face_changes()
+    {
+        var text = ui.Element("Label", 0, 0, 120, 40).SceneObject.AddComponent<Text>();
+        text.AutoSize = true;
+        text.MinFontSize = 5;
+        text.MaxFontSize = 40;
+        text.Value = "12345678";   // 8 chars: 160 wide at 40 regular, 192 bold
+
+        ui.Runtime.Step();
+        Assert.Equal(30f, text.EffectiveFontSize, 3);
+        text.Font = FontFace.Bold;
+        ui.Runtime.Step();
+        Assert.Equal(25f, text.EffectiveFontSize, 3);
+        Assert.Equal(25f, backend.LastFrame[0].FontSize, 3);
+        Assert.Equal(new Vector2(192, 40), text.PreferredSize);
+        text.Font = FontFace.Regular;
+        Assert.Equal(30f, text.EffectiveFontSize, 3);
     }
 
     [Fact]
