@@ -7,8 +7,9 @@ namespace MunchDays.Engine.Physics;
 /// Trigger contacts between 2D colliders, diffed once per frame. Colliders are grouped by layer and
 /// only layer pairs that collide are tested, so a crowd on a layer that ignores itself costs one test
 /// per member and collider of a small layer (a lone body, a camera's view box), made while the member is refreshed.
-/// Each collider keeps its own small contact array; a pair seen this step is stamped, an unstamped
-/// pair has ended. Callbacks run after the diff, so they may activate, deactivate or move anything.
+/// Each collider keeps its own small contact array; a pair seen this step is stamped (on both sides, or
+/// on the partner's side only when a crowd member confirms it through its note), an unstamped pair has
+/// ended. Callbacks run after the diff, so they may activate, deactivate or move anything.
 /// </summary>
 public sealed class Physics2DWorld
 {
@@ -209,9 +210,9 @@ public sealed class Physics2DWorld
     private static bool IsCrowded(LayerBucket b) => b.Count > SweepThreshold;
 
     /// <summary>
-    /// Refreshes a crowded layer and tests each member at once against the small layers it collides
-    /// with, while the member is in cache. If those are all it can touch, its ended contacts are
-    /// collected right there too and the layer is skipped by the general pass.
+    /// Refreshes a crowded layer, then tests each member against the small layers it collides with. If
+    /// those are all it can touch, its ended contacts are collected right there too and the layer is
+    /// skipped by the general pass.
     /// </summary>
     private void CrowdPass(int layer)
     {
@@ -238,8 +239,8 @@ public sealed class Physics2DWorld
         var counts = bucket.ContactCounts;
         var pShapes = partnerShapes.AsSpan(0, m);
         int n = bucket.Count;
-        // Shapes first, in a loop short enough that the loads of many members (each collider and its
-        // transform lie apart in memory) are under way at once.
+        // Shapes first, in a loop short enough that the loads of many members (the transforms lie
+        // apart in memory) are under way at once.
         for (int i = 0; i < n; i++) bucket.Refresh(i);
         // Then the tests, on the layer's own arrays: a pair that persists is confirmed through the
         // member's note, so only a member whose contacts change is read again.
