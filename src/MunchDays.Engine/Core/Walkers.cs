@@ -18,9 +18,7 @@ public sealed class Walkers
 {
     private readonly Runtime runtime;
     private Row[] rows = new Row[64];
-    private int top;
-    private int[] free = new int[16];
-    private int freeCount;
+    private RowSlots slots;
     // The row being moved, for the report if a move throws.
     private int walking;
     // Sum of reads made only to bring memory in early (see Run); kept so the reads stay.
@@ -30,7 +28,7 @@ public sealed class Walkers
     internal Walkers(Runtime runtime) { this.runtime = runtime; }
 
     /// <summary>Walkers taking part.</summary>
-    public int Count => top - freeCount;
+    public int Count => slots.Count;
 
     /// <summary>
     /// Adds <paramref name="body"/> as a walker facing <paramref name="facing"/> (0: not turned yet,
@@ -40,13 +38,7 @@ public sealed class Walkers
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        int at;
-        if (freeCount > 0) at = free[--freeCount];
-        else
-        {
-            if (top == rows.Length) Array.Resize(ref rows, rows.Length * 2);
-            at = top++;
-        }
+        int at = slots.Take(ref rows);
         rows[at] = new Row
         {
             Owner = owner,
@@ -68,12 +60,7 @@ public sealed class Walkers
         speed = row.Speed;
         facing = row.Facing;
         row = default;
-        if (at == top - 1) top--;
-        else
-        {
-            if (freeCount == free.Length) Array.Resize(ref free, free.Length * 2);
-            free[freeCount++] = at;
-        }
+        slots.Give(at);
     }
 
     public Vector2 GetDirection(int at)
@@ -102,7 +89,7 @@ public sealed class Walkers
     internal void Step()
     {
         float dt = runtime.Time.DeltaTime;
-        int n = top;
+        int n = slots.Top;
         int i = 0;
         while (i < n)
         {
@@ -155,7 +142,7 @@ public sealed class Walkers
 
     private ref Row RowOf(int at)
     {
-        if ((uint)at >= (uint)top || rows[at].Body is null) throw new ArgumentOutOfRangeException(nameof(at), "No walker in that row.");
+        if ((uint)at >= (uint)slots.Top || rows[at].Body is null) throw new ArgumentOutOfRangeException(nameof(at), "No walker in that row.");
         return ref rows[at];
     }
 

@@ -20,17 +20,15 @@ public sealed class RigClock
 {
     private readonly Runtime runtime;
     private Row[] rows = new Row[64];
-    // Rows in use lie below this; a free one below it has no owner.
-    private int top;
-    private int[] free = new int[16];
-    private int freeCount;
+    // Rows in use lie below its top; a free one below it has no owner.
+    private RowSlots slots;
     // The row being stepped, for the report if a step throws.
     private int stepping;
 
     internal RigClock(Runtime runtime) { this.runtime = runtime; }
 
     /// <summary>Steppers taking part.</summary>
-    public int Count => top - freeCount;
+    public int Count => slots.Count;
 
     /// <summary>
     /// Adds a stepper of <paramref name="rig"/> (null: it collects nothing until given one) and
@@ -39,13 +37,7 @@ public sealed class RigClock
     public int Join(Component owner, SkeletonAnimation? rig, float interval, float collected, float unhanded)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        int at;
-        if (freeCount > 0) at = free[--freeCount];
-        else
-        {
-            if (top == rows.Length) Array.Resize(ref rows, rows.Length * 2);
-            at = top++;
-        }
+        int at = slots.Take(ref rows);
         ref var row = ref rows[at];
         row = default;
         row.Owner = owner;
@@ -65,12 +57,7 @@ public sealed class RigClock
         unhanded = row.Unhanded;
         Unbind(at);
         row = default;
-        if (at == top - 1) top--;
-        else
-        {
-            if (freeCount == free.Length) Array.Resize(ref free, free.Length * 2);
-            free[freeCount++] = at;
-        }
+        slots.Give(at);
     }
 
     /// <summary>Gives the stepper of row <paramref name="at"/> another rig (or none).</summary>
@@ -103,7 +90,7 @@ public sealed class RigClock
     internal void Step()
     {
         float dt = runtime.Time.DeltaTime;
-        int n = top;
+        int n = slots.Top;
         int i = 0;
         while (i < n)
         {
@@ -190,7 +177,7 @@ public sealed class RigClock
             rows[rig.ClockRow].Live = false;
             return;
         }
-        for (int i = 0; i < top; i++)
+        for (int i = 0, n = slots.Top; i < n; i++)
             if (ReferenceEquals(rows[i].Rig, rig)) rows[i].Live = false;
     }
 
@@ -226,7 +213,7 @@ public sealed class RigClock
 
     private ref Row RowOf(int at)
     {
-        if ((uint)at >= (uint)top || rows[at].Owner is null) throw new ArgumentOutOfRangeException(nameof(at), "No stepper in that row.");
+        if ((uint)at >= (uint)slots.Top || rows[at].Owner is null) throw new ArgumentOutOfRangeException(nameof(at), "No stepper in that row.");
         return ref rows[at];
     }
 
