@@ -14,7 +14,7 @@ namespace MunchDays.Engine.Core;
 /// frame's scaled time in its parent's space; a frozen game moves nothing. Rows are reused as
 /// walkers come and go; walkers do not read each other, so the order of the rows does not matter.
 /// </remarks>
-public sealed class Walkers
+public sealed class Walkers : IRowRunner
 {
     private readonly Runtime runtime;
     private Row[] rows = new Row[64];
@@ -86,28 +86,13 @@ public sealed class Walkers
     public void SetTurnedWith(int at, Transform? turnedWith) => RowOf(at).TurnedWith = turnedWith;
 
     /// <summary>The late update phase's last part: every walker turns if it must, then moves.</summary>
-    internal void Step()
-    {
-        float dt = runtime.Time.DeltaTime;
-        int n = slots.Top;
-        int i = 0;
-        while (i < n)
-        {
-            try
-            {
-                Run(i, n, dt);
-                i = n;
-            }
-            catch (Exception e)
-            {
-                // The walker that threw stops for this frame; the others go on.
-                runtime.ReportException(e, rows[walking].Owner!.GetType().Name + ".LateUpdate");
-                i = walking + 1;
-            }
-        }
-    }
+    internal void Step() => slots.RunAll(this, runtime, ".LateUpdate");
 
-    private void Run(int from, int n, float dt)
+    int IRowRunner.Running => walking;
+
+    Component IRowRunner.OwnerOf(int at) => rows[at].Owner!;
+
+    void IRowRunner.Run(int from, int n, float dt)
     {
         var table = rows;
         float ahead = 0f;

@@ -16,7 +16,7 @@ namespace MunchDays.Engine.Skeleton;
 /// every rig. A rig that is destroyed stops collecting time. Rows are reused as steppers come and go;
 /// the steps do not touch each other, so the order of the rows does not matter.
 /// </remarks>
-public sealed class RigClock
+public sealed class RigClock : IRowRunner
 {
     private readonly Runtime runtime;
     private Row[] rows = new Row[64];
@@ -87,28 +87,13 @@ public sealed class RigClock
     }
 
     /// <summary>The update phase's first part: every stepper collects the frame's time and steps when due.</summary>
-    internal void Step()
-    {
-        float dt = runtime.Time.DeltaTime;
-        int n = slots.Top;
-        int i = 0;
-        while (i < n)
-        {
-            try
-            {
-                Run(i, n, dt);
-                i = n;
-            }
-            catch (Exception e)
-            {
-                // The step that threw ends; the others go on.
-                runtime.ReportException(e, rows[stepping].Owner!.GetType().Name + ".Update");
-                i = stepping + 1;
-            }
-        }
-    }
+    internal void Step() => slots.RunAll(this, runtime, ".Update");
 
-    private void Run(int from, int n, float dt)
+    int IRowRunner.Running => stepping;
+
+    Component IRowRunner.OwnerOf(int at) => rows[at].Owner!;
+
+    void IRowRunner.Run(int from, int n, float dt)
     {
         var table = rows;
         for (int i = from; i < n; i++)
