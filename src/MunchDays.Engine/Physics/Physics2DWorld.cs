@@ -177,7 +177,7 @@ public sealed class Physics2DWorld
 
     private static void RefreshBucket(LayerBucket bucket)
     {
-        for (int i = 0; i < bucket.Count; i++) bucket.Refresh(i);
+        for (int i = 0, n = bucket.Count; i < n; i++) bucket.Refresh(i);
     }
 
     /// <summary>Objects whose layer changed since the last step change bucket; their contacts carry over.</summary>
@@ -241,7 +241,7 @@ public sealed class Physics2DWorld
         int n = bucket.Count;
         // Shapes first, in a loop short enough that the loads of many members (the transforms lie
         // apart in memory) are under way at once.
-        for (int i = 0; i < n; i++) bucket.Refresh(i);
+        RefreshBucket(bucket);
         // Then the tests, on the layer's own arrays: a pair that persists is confirmed through the
         // member's note, so only a member whose contacts change is read again.
         int tests = 0;

@@ -307,7 +307,7 @@ public sealed class MeshRenderer : Renderer
         for (int i = 0; i < partCount; i++)
         {
             if (!PartGeometry(world, i, out var g)) continue;
-            drawn |= g.Emit(system, view, parts[i].Sprite!, Tint(parts[i].Color, tint), order);
+            drawn |= g.Emit(system, view, parts[i].Sprite!, Color.Times(parts[i].Color, tint), order);
         }
         return drawn;
     }
@@ -380,7 +380,7 @@ public sealed class MeshRenderer : Renderer
             var texture = sprite.Texture;
             texturesHeld &= c.Holds(texture);
             c.SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
-                new Vector2(ox, oy), -degrees, Tint(pose.Color, tint), flipX, flipY);
+                new Vector2(ox, oy), -degrees, Color.Times(pose.Color, tint), flipX, flipY);
             keys[keyAt + n] = RenderSorter.WithTexture(key, texture);
             from[n++] = i;
         }
@@ -389,6 +389,4 @@ public sealed class MeshRenderer : Renderer
             for (int j = 0; j < n; j++) commands[at + j].SetTexture(poses[from[j]].Sprite!.Texture);
         return n > 0;
     }
-
-    private static Color Tint(Color part, Color tint) => Color.Times(part, tint);
 }

@@ -147,12 +147,7 @@ public sealed class SkeletonAnimation : Component
 
     private bool ShowShared()
     {
-        var state = AnimationState!;
-        if (MeshRenderer is null || state.TrackCount != 1 || Skeleton!.Skin is not null) return false;
-        var e = state.GetCurrent(0);
-        if (e is null || e.MixingFrom is not null || e.Alpha != 1f) return false;
-        var scale = RootScale;
-        if (scale.X != scale.Y || scale.X <= 0f) return false;
+        if (!SharesPoses(out var e, out float scale)) return false;
         var animation = e.Animation;
         if (!ReferenceEquals(animation, posesAnimation) || !ReferenceEquals(built, posesData))
         {
@@ -160,7 +155,27 @@ public sealed class SkeletonAnimation : Component
             posesData = built;
             posesAnimation = animation;
         }
-        poses!.Show(e.AnimationTime, e.Loop, MeshRenderer, scale.X);
+        poses!.Show(e.AnimationTime, e.Loop, MeshRenderer!, scale);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the rig can be shown from shared poses (see <see cref="UsePoseCache"/>, which the
+    /// caller checks): a renderer, one animation alone on track 0 at full weight, the default skin
+    /// and an even, positive scale. Gives the entry playing and that scale.
+    /// </summary>
+    private bool SharesPoses(out TrackEntry entry, out float scale)
+    {
+        entry = null!;
+        scale = 0f;
+        var state = AnimationState!;
+        if (MeshRenderer is null || state.TrackCount != 1 || Skeleton!.Skin is not null) return false;
+        var e = state.GetCurrent(0);
+        if (e is null || e.MixingFrom is not null || e.Alpha != 1f) return false;
+        var s = RootScale;
+        if (s.X != s.Y || s.X <= 0f) return false;
+        entry = e;
+        scale = s.X;
         return true;
     }
 
@@ -175,18 +190,12 @@ public sealed class SkeletonAnimation : Component
         shared = null!;
         renderer = null!;
         scale = 0f;
-        if (!IsValid || !UsePoseCache || MeshRenderer is null) return false;
-        var state = AnimationState!;
-        if (state.TrackCount != 1 || Skeleton!.Skin is not null) return false;
-        var e = state.GetCurrent(0);
-        if (e is null || e.MixingFrom is not null || e.Alpha != 1f) return false;
-        var s = RootScale;
-        if (s.X != s.Y || s.X <= 0f) return false;
+        if (!IsValid || !UsePoseCache || !SharesPoses(out var e, out float s)) return false;
         if (poses is null || !ReferenceEquals(e.Animation, posesAnimation) || !ReferenceEquals(built, posesData)) return false;
         entry = e;
         shared = poses;
-        renderer = MeshRenderer;
-        scale = s.X;
+        renderer = MeshRenderer!;
+        scale = s;
         return true;
     }
 

@@ -17,8 +17,6 @@ public sealed class RowFit : Component
     public float valueShare = 0.45f;
     /// <summary>Space kept between the name and the value, in canvas units.</summary>
     public float gap = 12f;
-    /// <summary>How much wider the value draws than it measures: it is bold, and text is measured in the regular face.</summary>
-    public float valueSlack = 1.12f;
 
     private RectTransform? row;
     private Vector2 fittedFor = new(-1f, -1f);
@@ -33,7 +31,7 @@ public sealed class RowFit : Component
         if (key == fittedFor) return;
         fittedFor = key;
         float width = key.X;
-        float valueRoom = MathF.Min(key.Y * valueSlack, width * valueShare);
+        float valueRoom = MathF.Min(key.Y, width * valueShare);
         float nameRoom = MathF.Max(0f, width - valueRoom - gap);
         value.RectTransform.OffsetMin = new Vector2(width - valueRoom, value.RectTransform.OffsetMin.Y);
         label.RectTransform.OffsetMax = new Vector2(nameRoom - width, label.RectTransform.OffsetMax.Y);
