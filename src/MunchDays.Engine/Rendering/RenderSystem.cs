@@ -209,12 +209,6 @@ public sealed class RenderSystem
         target.SwapStorage(ref layerScratch);
     }
 
-    // Sums of reads made only to bring memory in early (see DrawWorld); kept so the reads stay.
-    private float readAhead;
-
-    /// <summary>How many slots ahead of the one drawn the loop starts reading a transform.</summary>
-    private const int ReadAhead = 4;
-
     private void DrawWorld(in RenderView view, int cullingMask)
     {
         bool everyLayer = cullingMask == ~0;
@@ -222,19 +216,16 @@ public sealed class RenderSystem
         sorter.Clear();
         long frame = FrameNumber;
         int visible = 0;
-        float ahead = 0f;
         for (int b = 0; b < bands.Count; b++)
         {
             var band = bands[b];
             var items = band.Items;
             var data = band.Data;
+            var worlds = band.Worlds;
             int bandOrder = band.Order;
             int n = band.Slots;
             for (int i = 0; i < n; i++)
             {
-                // The slots lie in order, but each names a transform somewhere else in memory: reading
-                // the one a few slots on starts that load early, while the slots in between are drawn.
-                if (i + ReadAhead < n && data[i + ReadAhead].Transform is { } near) ahead += near.ReadAhead();
                 ref var slot = ref data[i];
                 var path = slot.Path;
                 if (path == RenderPath.None) continue;
@@ -243,16 +234,15 @@ public sealed class RenderSystem
                 if (slot.CachedBy is { IsActiveAndEnabled: true }) continue;
                 bool drawn;
                 if (slots && path == RenderPath.Label)
-                    drawn = WorldText.CollectLabel(this, view, Affine2D.FromMatrix(slot.Transform!.WorldMatrix), ref slot, bandOrder);
+                    drawn = WorldText.CollectLabel(this, view, worlds[i].Read(slot.Transform!), ref slot, bandOrder);
                 else if (!slots || path != RenderPath.Mesh || slot.Frames is null
-                    || !MeshRenderer.CollectPosed(this, view, Affine2D.FromMatrix(slot.Transform!.WorldMatrix), ref slot, bandOrder, out drawn))
+                    || !MeshRenderer.CollectPosed(this, view, worlds[i].Read(slot.Transform!), ref slot, bandOrder, out drawn))
                     drawn = items[i]!.Collect(this, view);
                 if (!drawn) continue;
                 slot.DrawnFrame = frame;
                 visible++;
             }
         }
-        readAhead = ahead;
         VisibleRendererCount = visible;
         int count = List.Count;
         WorldCommandCount = count;

@@ -1,3 +1,5 @@
+using MunchDays.Engine.Core;
+
 namespace MunchDays.Engine.Rendering;
 
 /// <summary>
@@ -6,8 +8,10 @@ namespace MunchDays.Engine.Rendering;
 /// joins and back into the renderer when it leaves. Holes left by renderers that went away are
 /// squeezed out, order kept, once they are an eighth of the band (or it is full): a crowd loses a
 /// few renderers every frame and the walk skips holes. Nothing joins while the band is walked.
+/// The band mirrors its renderers' transforms, one row per slot: a move reaches the slot while the
+/// mover has the transform in the cache, and the walk reads no transform at all.
 /// </summary>
-internal sealed class RendererBand(int order)
+internal sealed class RendererBand(int order) : IWorldMirror
 {
     public readonly int Order = order;
 
@@ -16,6 +20,9 @@ internal sealed class RendererBand(int order)
 
     /// <summary>Each renderer's drawing state, at its slot; a hole's is empty (<see cref="RenderPath.None"/>).</summary>
     public RenderSlot[] Data = new RenderSlot[64];
+
+    /// <summary>Each renderer's world matrix in 2D, at its slot (see <see cref="MirroredWorld"/>).</summary>
+    public MirroredWorld[] Worlds = new MirroredWorld[64];
 
     /// <summary>Slots in use, holes included.</summary>
     public int Slots;
@@ -34,13 +41,17 @@ internal sealed class RendererBand(int order)
         {
             Array.Resize(ref Items, Items.Length * 2);
             Array.Resize(ref Data, Items.Length);
+            Array.Resize(ref Worlds, Items.Length);
         }
         int at = Slots++;
         Items[at] = r;
-        Data[at] = r.Held;
+        ref var slot = ref Data[at];
+        slot = r.Held;
+        Worlds[at].Stale = true;
         r.Held = default;
         r.RegistrySlot = at;
         r.Band = this;
+        slot.Transform!.AddMirror(this, at);
     }
 
     /// <summary>Leaves a hole where the renderer was, its state back in the renderer; the others keep their slots.</summary>
@@ -48,6 +59,7 @@ internal sealed class RendererBand(int order)
     {
         int at = r.RegistrySlot;
         if (at < 0) return;
+        Data[at].Transform!.RemoveMirror(this, at);
         r.Held = Data[at];
         Data[at] = default;
         Items[at] = null;
@@ -77,7 +89,11 @@ internal sealed class RendererBand(int order)
             {
                 items[w] = item;
                 data[w] = data[r];
+                Worlds[w] = Worlds[r];
                 item.RegistrySlot = w;
+                var t = data[w].Transform!;
+                t.RemoveMirror(this, r);
+                t.AddMirror(this, w);
             }
             w++;
         }
@@ -86,4 +102,14 @@ internal sealed class RendererBand(int order)
         Slots = w;
         Holes = 0;
     }
+
+    public void TranslationMoved(int row, float x, float y)
+    {
+        ref var world = ref Worlds[row];
+        if (world.Stale) return;
+        world.Tx = x;
+        world.Ty = y;
+    }
+
+    public void WorldChanged(int row) => Worlds[row].Stale = true;
 }
