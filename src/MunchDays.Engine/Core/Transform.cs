@@ -25,6 +25,12 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The tables told of every change of the world matrix (see IWorldMirror): two inline, which is
+    // all a creature has, the rest in a small array. The first slot is empty only when all are.
+    private IWorldMirror? mirror0, mirror1;
+    private int mirrorRow0, mirrorRow1;
+    private MirrorLink[]? moreMirrors;
+    private int moreMirrorCount;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -283,9 +289,83 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>
+    /// Tells <paramref name="mirror"/> of every change of this transform's world matrix from now on,
+    /// as row <paramref name="row"/>; it reads the matrix before it first uses the row.
+    /// </summary>
+    internal void AddMirror(IWorldMirror mirror, int row)
+    {
+        ArgumentNullException.ThrowIfNull(mirror);
+        if (mirror0 is null) { mirror0 = mirror; mirrorRow0 = row; return; }
+        if (mirror1 is null) { mirror1 = mirror; mirrorRow1 = row; return; }
+        moreMirrors ??= new MirrorLink[2];
+        if (moreMirrorCount == moreMirrors.Length) Array.Resize(ref moreMirrors, moreMirrorCount * 2);
+        moreMirrors[moreMirrorCount++] = new MirrorLink(mirror, row);
+    }
+
+    /// <summary>Stops telling <paramref name="mirror"/>'s row <paramref name="row"/>; nothing happens when it was not told.</summary>
+    internal void RemoveMirror(IWorldMirror mirror, int row)
+    {
+        if (ReferenceEquals(mirror0, mirror) && mirrorRow0 == row)
+        {
+            // The second moves up, and the last of the rest into the second: the first is empty only when all are.
+            mirror0 = mirror1;
+            mirrorRow0 = mirrorRow1;
+            TakeLastIntoSecond();
+            return;
+        }
+        if (ReferenceEquals(mirror1, mirror) && mirrorRow1 == row)
+        {
+            TakeLastIntoSecond();
+            return;
+        }
+        for (int i = 0; i < moreMirrorCount; i++)
+        {
+            if (!ReferenceEquals(moreMirrors![i].Mirror, mirror) || moreMirrors[i].Row != row) continue;
+            moreMirrors[i] = moreMirrors[--moreMirrorCount];
+            moreMirrors[moreMirrorCount] = default;
+            return;
+        }
+    }
+
+    private void TakeLastIntoSecond()
+    {
+        if (moreMirrorCount == 0)
+        {
+            mirror1 = null;
+            mirrorRow1 = 0;
+            return;
+        }
+        var last = moreMirrors![--moreMirrorCount];
+        moreMirrors[moreMirrorCount] = default;
+        mirror1 = last.Mirror;
+        mirrorRow1 = last.Row;
+    }
+
+    /// <summary>Tables told of this transform's changes (tests and checks).</summary>
+    internal int MirrorCount => mirror0 is null ? 0 : mirror1 is null ? 1 : 2 + moreMirrorCount;
+
+    private void TellMoved()
+    {
+        float x = world.M41, y = world.M42;
+        mirror0!.TranslationMoved(mirrorRow0, x, y);
+        if (mirror1 is null) return;
+        mirror1.TranslationMoved(mirrorRow1, x, y);
+        for (int i = 0; i < moreMirrorCount; i++) moreMirrors![i].Mirror.TranslationMoved(moreMirrors[i].Row, x, y);
+    }
+
+    private void TellChanged()
+    {
+        mirror0!.WorldChanged(mirrorRow0);
+        if (mirror1 is null) return;
+        mirror1.WorldChanged(mirrorRow1);
+        for (int i = 0; i < moreMirrorCount; i++) moreMirrors![i].Mirror.WorldChanged(moreMirrors[i].Row);
+    }
+
     private void MarkDirty()
     {
         Version++;
+        if (mirror0 is not null) TellChanged();
         if (worldDirty && childCount == 0) return;
         worldDirty = true;
         if (onlyChild is not null) onlyChild.MarkDirty();
@@ -327,6 +407,7 @@ public sealed class Transform
             world.M43 = t.X * p.M13 + t.Y * p.M23 + t.Z * p.M33 + p.M43;
         }
         Version++;
+        if (mirror0 is not null) TellMoved();
         if (onlyChild is not null) onlyChild.ParentMoved();
         else for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
     }
@@ -366,4 +447,6 @@ public sealed class Transform
         }
         worldDirty = false;
     }
+
+    private readonly record struct MirrorLink(IWorldMirror Mirror, int Row);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Input;
 using MunchDays.Engine.Rendering;
 using MunchDays.Engine.UI;
 using MunchDays.Game.Art;
@@ -61,12 +62,35 @@ public static class HomeScreenBuilder
         var hint = Rect("Hint", t, Bottom, HintSize, HintPosition);
         Image(hint, "plate");
         hint.SceneObject.AddComponent<FitToWidth>().width = HintSize.X + 20f;
-        Label(Stretch("Text", hint.Transform, 4f), "Hold and drag (or use the arrow keys) to move.  Numbers show each creature's level.", 22f, Palette.Cream);
+        var hintText = Label(Stretch("Text", hint.Transform, 4f), HintText(root.SceneObject.Runtime.Input), 22f, Palette.Cream);
+        // Rebound keys with long caps ("Kp 8 Kp 4 ...") make the line longer: it shrinks to stay on the plate.
+        hintText.AutoSize = true;
+        hintText.MinFontSize = 14f;
+        hintText.MaxFontSize = 22f;
 
         GoldEffectBuilder.Build(t);
         screen.SceneObject.AddComponent<FocusScope>().DefaultSelectable = start;
         screen.animator = UiMotion.Animate(screen.SceneObject, Motion());
         return screen;
+    }
+
+    private static readonly Key[] SteerKeys = [Key.Up, Key.Left, Key.Down, Key.Right];
+
+    /// <summary>
+    /// The hint names the steering keys as they are bound (settings.json may rebind them): the arrows
+    /// at their own keys read "the arrow keys", rebound ones their caps, and with none bound only
+    /// dragging is offered.
+    /// </summary>
+    public static string HintText(InputState input)
+    {
+        string keys = SettingPopupBuilder.CapText(SteerKeys, input);
+        string steer = keys switch
+        {
+            "Arrows" => "Hold and drag (or use the arrow keys) to move.",
+            "" => "Hold and drag to move.",
+            _ => "Hold and drag (or use " + keys + ") to move.",
+        };
+        return steer + "  Numbers show each creature's level.";
     }
 
     private static AnimatorController Motion()

@@ -350,6 +350,23 @@ public sealed class KeyboardTests
         Assert.Equal(listed, caps);
     }
 
+    public static TheoryData<Dictionary<Key, string?>, string> SteerHints => new()
+    {
+        { new(), "Hold and drag (or use the arrow keys) to move." },
+        { new() { [Key.Up] = "I", [Key.Left] = "J", [Key.Down] = "K", [Key.Right] = "L" }, "Hold and drag (or use I J K L) to move." },
+        { new() { [Key.Up] = null, [Key.Left] = null, [Key.Down] = null, [Key.Right] = null }, "Hold and drag to move." },
+    };
+
+    [Theory]
+    [MemberData(nameof(SteerHints))]
+    public void The_home_hint_names_the_steering_keys_as_they_are_bound(Dictionary<Key, string?> names, string steer)
+    {
+        using var h = new GameHarness(input: new RenamedKeys(names)).Boot();
+        var hint = h.Screen<MunchDays.Game.UI.ScreenHome>().Transform.Find("Hint")!;
+        string text = hint.FindDeep("Text")!.SceneObject.GetComponent<MunchDays.Engine.UI.Text>()!.Value;
+        Assert.Equal(steer + "  Numbers show each creature's level.", text);
+    }
+
     [Fact]
     public void The_night_choice_starts_on_the_first_power_up_and_every_choice_is_reached_by_keys()
     {
