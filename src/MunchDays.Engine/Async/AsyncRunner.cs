@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
 
 namespace MunchDays.Engine.Async;
 
@@ -34,7 +35,13 @@ public sealed class AsyncRunner
     {
         this.runtime = runtime;
         unobservedError = DefaultUnobservedError;
+        Fades = new ColorFades(this, runtime.Time);
     }
+
+    internal ColorFades Fades { get; }
+
+    /// <summary>Waits added to the async phase so far; a fade group may grow only while it is the last.</summary>
+    internal long Added { get; private set; }
 
     /// <summary>
     /// Receives errors that ended a fire-and-forget routine (cancellation is not an error). The
@@ -48,7 +55,7 @@ public sealed class AsyncRunner
     }
 
     /// <summary>Waits not yet finished, in both phases.</summary>
-    public int PendingCount => updatePhase.Count + endOfFramePhase.Count;
+    public int PendingCount => updatePhase.Count - Fades.Groups + Fades.Count + endOfFramePhase.Count;
 
     /// <summary>Waits <paramref name="seconds"/> of game time (stands still at time scale 0).</summary>
     public FrameWait Delay(float seconds, CancellationToken token = default) =>
@@ -93,6 +100,25 @@ public sealed class AsyncRunner
     }
 
     /// <summary>
+    /// Fades the <paramref name="property"/> colour override of <paramref name="renderer"/> from
+    /// what it is now to <paramref name="target"/> over <paramref name="duration"/> s of game time
+    /// (frozen at time scale 0), and <paramref name="alongside"/>'s, if given, from its own in the
+    /// same steps. The first step runs inside the call, then one per frame in the async phase; the
+    /// callback runs a frame after the last step. A renderer that is gone is skipped (one gone at
+    /// the start: nothing happens at all). With an <paramref name="owner"/>, the fade is owned as a
+    /// wait is: once the owner stops running it ends where it is, without its callback.
+    /// </summary>
+    /// <remarks>
+    /// Costs what a routine awaiting a next-frame wait each frame would, without the routine and
+    /// the wait: every fade is a row of one table (see <see cref="ColorFades"/>).
+    /// </remarks>
+    public void FadeColor(Renderer renderer, Renderer? alongside, int property, Color target, float duration, Action? onCompleted, Component? owner)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        Fades.Start(renderer, alongside, property, target, duration, onCompleted, owner);
+    }
+
+    /// <summary>
     /// Ends every wait <paramref name="owner"/> owns now, as if it had been disabled: their
     /// routines end at the next pass. Waits it makes afterwards are not affected.
     /// </summary>
@@ -106,7 +132,7 @@ public sealed class AsyncRunner
     public int PendingOwnedBy(Component owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        return Owned(updatePhase, owner) + Owned(endOfFramePhase, owner);
+        return Owned(updatePhase, owner) + Owned(endOfFramePhase, owner) + Fades.OwnedBy(owner);
     }
 
     private static int Owned(PhaseList<FrameOperation> phase, Component owner)
@@ -118,7 +144,11 @@ public sealed class AsyncRunner
     }
 
     /// <summary>Frame phase 6.</summary>
-    internal void RunUpdatePhase() => Run(updatePhase);
+    internal void RunUpdatePhase()
+    {
+        Fades.BeginPass();
+        Run(updatePhase);
+    }
 
     /// <summary>After rendering.</summary>
     internal void RunEndOfFramePhase()
@@ -139,12 +169,30 @@ public sealed class AsyncRunner
 
     private FrameWait Schedule(FrameOperationKind kind, double target, Func<bool>? condition, CancellationToken token)
     {
+        var op = Make(kind, target, condition, token);
+        return new FrameWait(op, op.Version);
+    }
+
+    private FrameOperation Make(FrameOperationKind kind, double target, Func<bool>? condition, CancellationToken token)
+    {
         var op = pool.Count > 0 ? pool.Pop() : new FrameOperation(this);
         op.Init(kind, runtime.Time.FrameCount, target, condition, token);
         if (token.IsCancellationRequested) op.SetCanceled();
         else if (kind == FrameOperationKind.EndOfFrame) endOfFramePhase.Add(op);
-        else updatePhase.Add(op);
-        return new FrameWait(op, op.Version);
+        else
+        {
+            updatePhase.Add(op);
+            Added++;
+        }
+        return op;
+    }
+
+    /// <summary>A new group of fades at the end of the async phase, holding one fade so far.</summary>
+    internal FrameOperation ScheduleFades()
+    {
+        var op = Make(FrameOperationKind.Fades, 0, null, default);
+        op.GroupSize = 1;
+        return op;
     }
 
     private void Run(PhaseList<FrameOperation> phase) => phase.Run(new ResumeFinished(runtime));

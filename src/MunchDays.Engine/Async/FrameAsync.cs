@@ -1,4 +1,5 @@
 using MunchDays.Engine.Core;
+using MunchDays.Engine.Rendering;
 
 namespace MunchDays.Engine.Async;
 
@@ -25,6 +26,10 @@ public static class FrameAsync
     public static FrameWait WaitUntil(Func<bool> condition, CancellationToken token = default) => Runner.WaitUntil(condition, token);
 
     public static FrameWait WaitWhile(Func<bool> condition, CancellationToken token = default) => Runner.WaitWhile(condition, token);
+
+    /// <summary>A colour fade stepped by the current runtime: see <see cref="AsyncRunner.FadeColor"/>.</summary>
+    public static void FadeColor(Renderer renderer, Renderer? alongside, int property, Color target, float duration, Action? onCompleted, Component? owner) =>
+        Runner.FadeColor(renderer, alongside, property, target, duration, onCompleted, owner);
 
     /// <summary>
     /// Routes an error from a detached routine to the runner it was started under, or to the

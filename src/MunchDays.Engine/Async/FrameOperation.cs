@@ -29,6 +29,8 @@ internal sealed class FrameOperation
     internal FrameOperation(AsyncRunner runner) { this.runner = runner; }
 
     internal int Version { get; private set; }
+    /// <summary>For a group of fades: how many fades it stands for.</summary>
+    internal int GroupSize;
     internal FrameOperationState State { get; private set; }
     internal FrameOperationKind Kind => kind;
 
@@ -99,6 +101,9 @@ internal sealed class FrameOperation
                     return true;
                 }
                 break;
+            case FrameOperationKind.Fades:
+                done = runner.Fades.Reached(this, startFrame, frame);
+                break;
             default:
                 done = true;   // end of frame: the phase list decides when it is ticked
                 break;
@@ -114,6 +119,14 @@ internal sealed class FrameOperation
     /// </remarks>
     internal void Resume()
     {
+        if (kind == FrameOperationKind.Fades)
+        {
+            int n = GroupSize;
+            Release();
+            runner.Fades.GroupLetGo();
+            runner.Fades.Run(n);
+            return;
+        }
         var c = continuation;
         var r = routine;
         continuation = null;
@@ -172,6 +185,7 @@ internal sealed class FrameOperation
     private void Release()
     {
         Version++;
+        GroupSize = 0;
         condition = null;
         continuation = null;
         routine = null;

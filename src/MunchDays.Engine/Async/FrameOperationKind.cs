@@ -9,4 +9,6 @@ internal enum FrameOperationKind
     Until,
     While,
     EndOfFrame,
+    /// <summary>Stands for a group of colour fades (see <see cref="ColorFades"/>), due the frame after it was made.</summary>
+    Fades,
 }

@@ -17,9 +17,11 @@ public sealed class BoxCollider2D : Collider2D
         set { size = new Vector2(MathF.Abs(value.X), MathF.Abs(value.Y)); InvalidateShape(); }
     }
 
-    internal override void ComputeShape(in Matrix4x4 world, out ColliderShape shape)
+    internal override void ComputeFrame(in Matrix4x4 world, out ShapeFrame frame)
     {
-        Place(world, out float cx, out float cy, out float sx, out float sy);
-        ColliderShape.Box(cx, cy, size.X * 0.5f * sx, size.Y * 0.5f * sy, out shape);
+        Place(world, out frame, out float sx, out float sy);
+        frame.HalfWidth = size.X * 0.5f * sx;
+        frame.HalfHeight = size.Y * 0.5f * sy;
+        frame.Kind = ColliderShapeKind.Box;
     }
 }

@@ -14,9 +14,11 @@ public sealed class CircleCollider2D : Collider2D
         set { radius = MathF.Abs(value); InvalidateShape(); }
     }
 
-    internal override void ComputeShape(in Matrix4x4 world, out ColliderShape shape)
+    internal override void ComputeFrame(in Matrix4x4 world, out ShapeFrame frame)
     {
-        Place(world, out float cx, out float cy, out float sx, out float sy);
-        ColliderShape.Circle(cx, cy, radius * MathF.Max(sx, sy), out shape);
+        Place(world, out frame, out float sx, out float sy);
+        float r = radius * MathF.Max(sx, sy);
+        frame.HalfWidth = r;
+        frame.HalfHeight = r;
     }
 }

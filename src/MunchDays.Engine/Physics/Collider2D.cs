@@ -83,7 +83,14 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Builds the world shape from the object's world matrix.</summary>
-    internal abstract void ComputeShape(in Matrix4x4 world, out ColliderShape shape);
+    internal void ComputeShape(in Matrix4x4 world, out ColliderShape shape)
+    {
+        ComputeFrame(world, out var frame);
+        frame.At(world.M41, world.M42, out shape);
+    }
+
+    /// <summary>Builds what the world shape is made of, apart from the translation, from the object's world matrix.</summary>
+    internal abstract void ComputeFrame(in Matrix4x4 world, out ShapeFrame frame);
 
     private void CurrentShape(out ColliderShape s)
     {
@@ -94,8 +101,11 @@ public abstract class Collider2D : Component
         else ComputeShape(Transform.WorldMatrix, out s);
     }
 
-    /// <summary>World centre of the offset and the absolute axis scales of <paramref name="m"/>.</summary>
-    private protected void Place(in Matrix4x4 m, out float cx, out float cy, out float sx, out float sy)
+    /// <summary>
+    /// The offset's products with <paramref name="m"/> (the centre is the translation plus these, in
+    /// this order) and the absolute axis scales.
+    /// </summary>
+    private protected void Place(in Matrix4x4 m, out ShapeFrame frame, out float sx, out float sy)
     {
         float m11 = m.M11, m12 = m.M12, m21 = m.M21, m22 = m.M22;
         if (m12 == 0f && m21 == 0f)
@@ -109,8 +119,13 @@ public abstract class Collider2D : Component
             sy = MathF.Sqrt(m21 * m21 + m22 * m22);
         }
         float ox = offset.X, oy = offset.Y;
-        cx = m.M41 + ox * m11 + oy * m21;
-        cy = m.M42 + ox * m12 + oy * m22;
+        frame.OffsetXX = ox * m11;
+        frame.OffsetYX = oy * m21;
+        frame.OffsetXY = ox * m12;
+        frame.OffsetYY = oy * m22;
+        frame.HalfWidth = 0f;
+        frame.HalfHeight = 0f;
+        frame.Kind = ColliderShapeKind.Circle;
     }
 
     protected internal sealed override void OnEnable() => Runtime.Physics.Register(this);

@@ -239,8 +239,8 @@ public sealed class Physics2DWorld
         var counts = bucket.ContactCounts;
         var pShapes = partnerShapes.AsSpan(0, m);
         int n = bucket.Count;
-        // Shapes first, in a loop short enough that the loads of many members (the transforms lie
-        // apart in memory) are under way at once.
+        // Shapes first, from the layer's own arrays in order: a walking member's transform handed its
+        // new position to its row, so only a member whose copy is stale reads its transform.
         RefreshBucket(bucket);
         // Then the tests, on the layer's own arrays: a pair that persists is confirmed through the
         // member's note, so only a member whose contacts change is read again.

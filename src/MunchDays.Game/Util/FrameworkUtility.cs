@@ -19,7 +19,7 @@ public static partial class FrameworkUtility
     /// </summary>
     public static void ChangeColorProp(Renderer renderer, string property, Color color, float duration, Action? OnCompleted)
     {
-        FadeColor(renderer, property, color, duration, OnCompleted, null).Forget();
+        FadeColor(renderer, null, property, color, duration, OnCompleted, null);
     }
 
     /// <summary>
@@ -28,7 +28,7 @@ public static partial class FrameworkUtility
     /// </summary>
     public static void ChangeColorProp(Renderer renderer, string property, Color color, float duration, Action? OnCompleted, Component owner)
     {
-        FadeColor(renderer, property, color, duration, OnCompleted, owner, null).Forget();
+        FadeColor(renderer, null, property, color, duration, OnCompleted, owner);
     }
 
     /// <summary>
@@ -37,38 +37,12 @@ public static partial class FrameworkUtility
     /// </summary>
     public static void ChangeColorProp(Renderer renderer, Renderer alongside, string property, Color color, float duration, Action? OnCompleted, Component owner)
     {
-        FadeColor(renderer, property, color, duration, OnCompleted, owner, alongside).Forget();
+        FadeColor(renderer, alongside, property, color, duration, OnCompleted, owner);
     }
 
-    private static async FrameTask FadeColor(Renderer renderer, string property, Color color, float duration, Action? onCompleted, Component? owner, Renderer? alongside = null)
-    {
-        if (!renderer.IsAlive) return;
-        int id = PropertyBlock.PropertyToId(property);
-        var start = GetOverride(renderer, id);
-        var startAlongside = alongside is not null && alongside.IsAlive ? GetOverride(alongside, id) : default;
-        float t = 0f;
-        var runtime = renderer.Runtime;
-        while (true)
-        {
-            t += duration > 0f ? runtime.Time.DeltaTime / duration : 1f;
-            if (renderer.IsAlive) SetOverride(renderer, id, Color.Lerp(start, color, t));
-            if (alongside is not null && alongside.IsAlive) SetOverride(alongside, id, Color.Lerp(startAlongside, color, t));
-            var frame = FrameAsync.NextFrame();
-            await (owner is null ? frame : frame.OwnedBy(owner));
-            if (t >= 1f) break;
-        }
-        onCompleted?.Invoke();
-    }
-
-    // A fade holds no block across its frames: one whose owner goes away simply ends, with nothing to hand back.
-    private static Color GetOverride(Renderer renderer, int id)
-    {
-        var block = RentBlock();
-        renderer.GetPropertyBlock(block);
-        var c = block.GetColor(id);
-        ReturnBlock(block);
-        return c;
-    }
+    // Every fading creature is a row of the runtime's one fade table, stepped in the async phase.
+    private static void FadeColor(Renderer renderer, Renderer? alongside, string property, Color color, float duration, Action? onCompleted, Component? owner) =>
+        FrameAsync.FadeColor(renderer, alongside, PropertyBlock.PropertyToId(property), color, duration, onCompleted, owner);
 
     private static void SetOverride(Renderer renderer, int id, Color color)
     {

@@ -204,10 +204,11 @@ public sealed class ContactTests : IDisposable
 
     /// <summary>
     /// A crowd, most of it walking (circles and boxes, offsets, a scaled container, one member turned,
-    /// one with a second collider), that changes size, offset, scale and parent, leaves and comes back,
-    /// changes layer, and is thinned and refilled, against three small colliders (one a view box over
-    /// much of it): after every step each member touches exactly what its shape worked out afresh from
-    /// its transform overlaps, so no shape the crowd keeps is ever stale, and the small colliders heard
+    /// one with a second collider), that changes size, offset, scale, rotation and parent (also onto a
+    /// carrier that moves, turns and is scaled under it), leaves and comes back, changes layer, and is
+    /// thinned and refilled, against three small colliders (one a view box over much of it): after
+    /// every step each member's kept shape is, bit for bit, the one worked out afresh from its
+    /// transform, it touches exactly what that shape overlaps, and the small colliders heard
     /// exactly the pairs that began and ended since the step before, each once, the ends first. A pair
     /// whose member left the world ends silently and begins afresh when it comes back.
     /// </summary>
@@ -220,6 +221,7 @@ public sealed class ContactTests : IDisposable
         var random = new Random(11);
         var container = new SceneObject("field");
         container.Transform.LocalScale = new Vector3(1.25f, 0.8f, 1f);
+        var carrier = new SceneObject("carrier");
         var crowd = new List<Collider2D>();
         int made = 0;
         void Spawn(int i)
@@ -280,8 +282,17 @@ public sealed class ContactTests : IDisposable
                     case 3: c.SceneObject.SetActive(!c.SceneObject.ActiveSelf); break;
                     case 4: c.SceneObject.Layer = c.SceneObject.Layer == crowdLayer ? otherLayer : crowdLayer; break;
                     case 5: c.Enabled = !c.Enabled; break;
+                    case 7: t.SetParent(t.Parent == carrier.Transform ? container.Transform : carrier.Transform, worldPositionStays: true); break;
+                    case 8: t.LocalRotationZ = t.LocalRotationZ == 0f ? 20f : 0f; break;
                 }
             }
+            // The carrier moves every step (its members follow by their rows), now and then turns or
+            // is scaled; the container moves now and then.
+            var cp = carrier.Transform.LocalPosition;
+            carrier.Transform.LocalPosition = new Vector3(cp.X + 0.04f * MathF.Cos(frame * 0.1f), cp.Y + 0.03f * MathF.Sin(frame * 0.07f), 0f);
+            if (frame % 40 == 20) carrier.Transform.LocalRotationZ = carrier.Transform.LocalRotationZ == 0f ? 10f : 0f;
+            if (frame % 55 == 30) carrier.Transform.LocalScale = new Vector3(frame % 2 == 0 ? 1.5f : 0.75f, 1.1f, 1f);
+            if (frame % 25 == 12) container.Transform.LocalPosition += new Vector3(0.0625f, -0.03125f, 0f);
             partners[0].Transform.Position = new Vector3(3f * MathF.Cos(frame * 0.03f), 2f * MathF.Sin(frame * 0.03f), 0f);
             heard.Clear();
             f.Runtime.Step();
@@ -290,6 +301,10 @@ public sealed class ContactTests : IDisposable
             {
                 if (!c.IsActiveAndEnabled) continue;
                 c.ComputeShape(c.Transform.LocalToWorld, out var s);
+                // Nothing moved since the step, so the bounds are the shape the step kept.
+                var kept = c.Bounds;
+                Assert.True(SameBits(kept.Min.X, s.MinX) && SameBits(kept.Min.Y, s.MinY) && SameBits(kept.Max.X, s.MaxX) && SameBits(kept.Max.Y, s.MaxY),
+                    $"frame {frame}: {c.Name} kept ({kept.Min}, {kept.Max}), afresh ({s.MinX}, {s.MinY}), ({s.MaxX}, {s.MaxY})");
                 foreach (var partner in partners)
                 {
                     partner.ComputeShape(partner.Transform.LocalToWorld, out var ps);
@@ -323,6 +338,8 @@ public sealed class ContactTests : IDisposable
         // The run went through every kind of change it is meant to check.
         Assert.True(entersSeen > 100 && exitsSeen > 20 && silentEnds > 20, $"{entersSeen} enters, {exitsSeen} exits, {silentEnds} silent ends");
     }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Keeps every contact its own object hears, with the collider on the other side.</summary>
     private sealed class PairListener : Component
