@@ -102,7 +102,7 @@ public sealed class RenderSystem
 
     private void Compact()
     {
-        for (int i = 0; i < bands.Count; i++) bands[i].Compact();
+        for (int i = 0; i < bands.Count; i++) bands[i].SqueezeIfSparse();
     }
 
     /// <summary>Adds a world command and its sort key; the caller fills it in.</summary>

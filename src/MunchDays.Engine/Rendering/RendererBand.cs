@@ -6,8 +6,8 @@ namespace MunchDays.Engine.Rendering;
 /// The enabled renderers of one sorting order, in registration order, and beside them (slot for
 /// slot) their <see cref="RenderSlot"/>s: a renderer's drawing state moves into its slot when it
 /// joins and back into the renderer when it leaves. Holes left by renderers that went away are
-/// squeezed out, order kept, once they are an eighth of the band (or it is full): a crowd loses a
-/// few renderers every frame and the walk skips holes. Nothing joins while the band is walked.
+/// squeezed out, order kept, once they are an eighth of the band: a crowd loses a few renderers
+/// every frame and the walk skips holes. Nothing joins while the band is walked.
 /// The band mirrors its renderers' transforms, one row per slot: a move reaches the slot while the
 /// mover has the transform in the cache, and the walk reads no transform at all.
 /// </summary>
@@ -36,7 +36,10 @@ internal sealed class RendererBand(int order) : IWorldMirror
     public void Add(Renderer r)
     {
         if (r.RegistrySlot >= 0) return;
-        if (Slots == Items.Length) Squeeze();
+        // A full band with few holes grows rather than squeezing them out: moving a slot costs a
+        // copy of its state and a word to its transform, and a crowd coming and going would
+        // otherwise squeeze the whole band for every few newcomers.
+        if (Slots == Items.Length) SqueezeIfSparse();
         if (Slots == Items.Length)
         {
             Array.Resize(ref Items, Items.Length * 2);
@@ -68,10 +71,10 @@ internal sealed class RendererBand(int order) : IWorldMirror
         Holes++;
     }
 
-    /// <summary>Between frames: nothing walks the band, so a full one squeezes whatever holes it has.</summary>
-    public void Compact()
+    /// <summary>Between frames (nothing walks the band): squeezes the holes out once they are an eighth of it.</summary>
+    public void SqueezeIfSparse()
     {
-        if (Slots == Items.Length || Holes * 8 >= Slots) Squeeze();
+        if (Holes * 8 >= Slots) Squeeze();
     }
 
     /// <summary>Moves the renderers and their states down over the holes, keeping their order.</summary>
