@@ -19,17 +19,13 @@ public sealed class MeshRenderer : Renderer
     private bool dirty;
     // The parts' local bounds, for one test that culls the whole mesh.
     private float localMinX, localMinY, localMaxX, localMaxY;
-    // A pose shown without a copy (see SetPosed): entry sharedFrame of sharedFrames, drawn at
-    // sharedScale; no frames when the parts above are the ones shown. A crowd moves to another frame
-    // on every step, and an index is stored without the write barrier a reference costs.
-    private PosedMesh?[]? sharedFrames;
-    private int sharedFrame;
-    private float sharedScale;
-    // That pose's bounds at that scale, kept when it is shown: a creature off the screen is culled
-    // without reading its pose.
-    private float sharedMinX, sharedMinY, sharedMaxX, sharedMaxY;
-    // And its parts, so drawing does not go through the pose object for them.
-    private PartPose[] sharedPoses = [];
+    // A pose shown without a copy (see SetPosed) lives in the slot: entry Frame of Frames, drawn at
+    // Scale; no frames when the parts above are the ones shown. A crowd moves to another frame on
+    // every step, and an index is stored without the write barrier a reference costs. The slot
+    // also keeps that pose's bounds at that scale, so a creature off the screen is culled without
+    // reading its pose, and its parts, so drawing does not go through the pose object for them.
+
+    public MeshRenderer() : base(RenderPath.Mesh) { }
 
     /// <summary>Drawn when there are no parts.</summary>
     public Sprite? Sprite { get; set; }
@@ -38,11 +34,22 @@ public sealed class MeshRenderer : Renderer
     public Vector2? Size { get; set; }
 
     /// <summary>The material's colour, shared look before per-renderer overrides.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => Slot.Color;
+        set => Slot.Color = value;
+    }
 
     public int PartCount => Shared is { } s ? s.Parts.Length : partCount;
 
-    private PosedMesh? Shared => sharedFrames?[sharedFrame];
+    private PosedMesh? Shared
+    {
+        get
+        {
+            ref var slot = ref Slot;
+            return slot.Frames?[slot.Frame];
+        }
+    }
 
     /// <summary>
     /// The mesh asset this renderer draws: assigning one replaces the parts with a copy of its parts,
@@ -190,12 +197,13 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     internal void SetPosed(PosedMesh?[] frames, int index, float scale)
     {
-        if (!ReferenceEquals(sharedFrames, frames)) sharedFrames = frames;
-        sharedFrame = index;
-        sharedScale = scale;
+        ref var slot = ref Slot;
+        if (!ReferenceEquals(slot.Frames, frames)) slot.Frames = frames;
+        slot.Frame = index;
+        slot.Scale = scale;
         var pose = frames[index]!;
-        (sharedMinX, sharedMinY, sharedMaxX, sharedMaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
-        if (!ReferenceEquals(sharedPoses, pose.Poses)) sharedPoses = pose.Poses;
+        (slot.MinX, slot.MinY, slot.MaxX, slot.MaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
+        if (!ReferenceEquals(slot.Poses, pose.Poses)) slot.Poses = pose.Poses;
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
         if (pose.Parts.Length == 0) Own();
@@ -204,9 +212,10 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>
     private void Own()
     {
-        if (Shared is not { } pose) return;
-        sharedFrames = null;
-        float scale = sharedScale;
+        ref var slot = ref Slot;
+        if (slot.Frames?[slot.Frame] is not { } pose) return;
+        slot.Frames = null;
+        float scale = slot.Scale;
         var source = pose.Parts;
         var sourcePoses = pose.Poses;
         int n = source.Length;
@@ -281,11 +290,9 @@ public sealed class MeshRenderer : Renderer
         var world = Affine2D.FromMatrix(WorldMatrix);
         int order = SortingOrder;
         bool inside;
-        if (sharedFrames is not null)
+        if (Slot.Frames is not null)
         {
-            if (world.M12 == 0f && world.M21 == 0f)
-                return InView(view, world, sharedMinX, sharedMinY, sharedMaxX, sharedMaxY, out inside)
-                    && CollectAxisAligned(system, view, world, this, order, sharedPoses, sharedScale, inside);
+            if (CollectPosed(system, view, world, ref Slot, order, out bool posedDrawn)) return posedDrawn;
             Own();
         }
         var tint = Tinted(Color);
@@ -302,7 +309,7 @@ public sealed class MeshRenderer : Renderer
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f)
             return InView(view, world, localMinX, localMinY, localMaxX, localMaxY, out inside)
-                && CollectAxisAligned(system, view, world, this, order, poses.AsSpan(0, partCount), 1f, inside);
+                && CollectAxisAligned(system, view, world, ref Slot, order, poses.AsSpan(0, partCount), 1f, inside);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -310,6 +317,22 @@ public sealed class MeshRenderer : Renderer
             drawn |= g.Emit(system, view, parts[i].Sprite!, Color.Times(parts[i].Color, tint), order);
         }
         return drawn;
+    }
+
+    /// <summary>
+    /// Draws a shared pose (<paramref name="slot"/> has frames) under an unturned world matrix
+    /// straight from the slot; false when the matrix is turned, which needs parts of the mesh's own.
+    /// </summary>
+    internal static bool CollectPosed(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order, out bool drawn)
+    {
+        if (world.M12 != 0f || world.M21 != 0f)
+        {
+            drawn = false;
+            return false;
+        }
+        drawn = InView(view, world, slot.MinX, slot.MinY, slot.MaxX, slot.MaxY, out bool inside)
+            && CollectAxisAligned(system, view, world, ref slot, order, slot.Poses, slot.Scale, inside);
+        return true;
     }
 
     /// <summary>
@@ -332,12 +355,12 @@ public sealed class MeshRenderer : Renderer
     /// The renderer's tint is worked out only once the mesh is known to be in view: a crowd has many
     /// creatures off the screen, and the colours lie apart from what the test reads.
     /// </summary>
-    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, MeshRenderer renderer, int order,
+    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order,
         ReadOnlySpan<PartPose> poses, float k, bool inside)
     {
         float sx = world.M11, sy = world.M22;
         float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
-        var tint = renderer.Tinted(renderer.Color);
+        var tint = slot.Tinted(slot.Color);
         bool mirrorX = sx < 0f, mirrorY = sy < 0f;
         float turn = mirrorX ^ mirrorY ? -1f : 1f;
         float reachScale = MathF.Max(ax, ay);

@@ -89,20 +89,20 @@ public sealed class RenderSystem
         int i = 0;
         while (i < bands.Count && bands[i].Order < order) i++;
         if (i == bands.Count || bands[i].Order != order) bands.Insert(i, new RendererBand(order));
-        bands[i].Add(r, squeezeWhenFull: true);
-        r.Band = bands[i];
+        bands[i].Add(r);
     }
 
-    internal void RemoveRenderer(Renderer r)
-    {
-        if (r.RegistrySlot < 0) return;
-        r.Band!.Remove(r);
-        r.Band = null;
-    }
+    internal void RemoveRenderer(Renderer r) => r.Band?.Remove(r);
+
+    /// <summary>
+    /// Draws every world renderer through its own collect, as before the crowd's meshes and labels
+    /// were drawn from their slots: the tests draw a crowd both ways and compare the commands.
+    /// </summary>
+    internal bool ThroughRenderers;
 
     private void Compact()
     {
-        for (int i = 0; i < bands.Count; i++) bands[i].Compact();
+        for (int i = 0; i < bands.Count; i++) bands[i].SqueezeIfSparse();
     }
 
     /// <summary>Adds a world command and its sort key; the caller fills it in.</summary>
@@ -209,43 +209,40 @@ public sealed class RenderSystem
         target.SwapStorage(ref layerScratch);
     }
 
-    // Sums of reads made only to bring memory in early (see DrawWorld); kept so the reads stay.
-    private float readAhead;
-
-    /// <summary>How many renderers ahead of the one drawn the loop starts reading.</summary>
-    private const int ReadAhead = 8;
-
     private void DrawWorld(in RenderView view, int cullingMask)
     {
         bool everyLayer = cullingMask == ~0;
+        bool slots = !ThroughRenderers;
         sorter.Clear();
         long frame = FrameNumber;
         int visible = 0;
-        float ahead = 0f;
         for (int b = 0; b < bands.Count; b++)
         {
             var band = bands[b];
             var items = band.Items;
+            var data = band.Data;
+            var worlds = band.Worlds;
+            int bandOrder = band.Order;
             int n = band.Slots;
             for (int i = 0; i < n; i++)
             {
-                // A crowd's renderers and transforms lie far apart in memory, and a renderer drawn as
-                // soon as it is reached stalls the loop on each. Reading the renderer eight slots on,
-                // and the transform of the one half as far, starts those loads early; they run while
-                // the renderers in between are drawn.
-                if (i + ReadAhead < n && items[i + ReadAhead] is { } far) ahead += far.RegistrySlot;
-                if (i + ReadAhead / 2 < n && items[i + ReadAhead / 2] is { } near) ahead += near.ReadTransform();
-                var r = items[i];
-                if (r is null) continue;
-                if (!everyLayer && (cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+                ref var slot = ref data[i];
+                var path = slot.Path;
+                if (path == RenderPath.None) continue;
+                if (!everyLayer && (cullingMask & (1 << items[i]!.SceneObject.Layer)) == 0) continue;
                 // Drawn inside its static layer's picture (unless the layer is off).
-                if (r.CachedBy is { IsActiveAndEnabled: true }) continue;
-                if (!r.Collect(this, view)) continue;
-                r.DrawnFrame = frame;
+                if (slot.CachedBy is { IsActiveAndEnabled: true }) continue;
+                bool drawn;
+                if (slots && path == RenderPath.Label)
+                    drawn = WorldText.CollectLabel(this, view, worlds[i].Read(slot.Transform!), ref slot, bandOrder);
+                else if (!slots || path != RenderPath.Mesh || slot.Frames is null
+                    || !MeshRenderer.CollectPosed(this, view, worlds[i].Read(slot.Transform!), ref slot, bandOrder, out drawn))
+                    drawn = items[i]!.Collect(this, view);
+                if (!drawn) continue;
+                slot.DrawnFrame = frame;
                 visible++;
             }
         }
-        readAhead = ahead;
         VisibleRendererCount = visible;
         int count = List.Count;
         WorldCommandCount = count;

@@ -9,21 +9,51 @@ namespace MunchDays.Engine.Rendering;
 public abstract class Renderer : Component
 {
     private PropertyBlock? overrides;
-    // The "_Color" override, looked up when the overrides change rather than at every draw.
-    private Color tint = Color.White;
-    private bool tinted;
     private Material?[] materials = [];
 
     internal int RegistrySlot = -1;
     internal RendererBand? Band;
     private int sortingOrder;
-    /// <summary>The static layer that draws this renderer into its picture, if any.</summary>
-    internal StaticLayer? CachedBy;
-    /// <summary>The object's transform (it never changes): drawing reads it without a hop through the object.</summary>
-    private protected Transform? cachedTransform;
-    internal long DrawnFrame = -1;
+    /// <summary>The drawing state while the renderer is in no band (see <see cref="Slot"/>).</summary>
+    internal RenderSlot Held;
 
-    private protected Renderer() { }
+    private protected Renderer() : this(RenderPath.Other) { }
+
+    private protected Renderer(RenderPath path)
+    {
+        Held.Path = path;
+        Held.DrawnFrame = -1;
+        Held.Color = Color.White;
+    }
+
+    /// <summary>
+    /// The drawing state: in the band's slot while registered, so the world walk reads it in band
+    /// order without visiting the renderer; held here otherwise. Every read and write goes through
+    /// this, never through a copy (a reference from it lasts only until the renderer joins or leaves a band).
+    /// </summary>
+    private protected ref RenderSlot Slot
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var band = Band;
+            if (band is not null) return ref band.Data[RegistrySlot];
+            return ref Held;
+        }
+    }
+
+    /// <summary>The static layer that draws this renderer into its picture, if any.</summary>
+    internal StaticLayer? CachedBy
+    {
+        get => Slot.CachedBy;
+        set => Slot.CachedBy = value;
+    }
+
+    internal long DrawnFrame
+    {
+        get => Slot.DrawnFrame;
+        set => Slot.DrawnFrame = value;
+    }
 
     /// <summary>Higher draws later (on top). Clamped to −32768…32767 when sorting.</summary>
     public int SortingOrder
@@ -58,7 +88,11 @@ public abstract class Renderer : Component
     public Material?[] Materials
     {
         get => materials.Length == 0 ? [] : (Material?[])materials.Clone();
-        set => materials = value is null || value.Length == 0 ? [] : (Material?[])value.Clone();
+        set
+        {
+            materials = value is null || value.Length == 0 ? [] : (Material?[])value.Clone();
+            Slot.Material = materials.Length > 0 ? materials[0] : null;
+        }
     }
 
     /// <summary>The first material (null when the list is empty); setting it makes a one-entry list when empty.</summary>
@@ -69,6 +103,7 @@ public abstract class Renderer : Component
         {
             if (materials.Length == 0) materials = [value];
             else materials[0] = value;
+            Slot.Material = value;
         }
     }
 
@@ -85,11 +120,12 @@ public abstract class Renderer : Component
         if (block is null || block.IsEmpty)
         {
             overrides?.Clear();
-            tinted = false;
+            Slot.HasTint = false;
             return;
         }
         (overrides ??= new PropertyBlock()).CopyFrom(block);
-        tinted = overrides.TryGetColor(PropertyBlock.ColorId, out tint);
+        ref var slot = ref Slot;
+        slot.HasTint = overrides.TryGetColor(PropertyBlock.ColorId, out slot.Tint);
     }
 
     /// <summary>The property whose texture override replaces the drawn sprite's picture.</summary>
@@ -99,23 +135,16 @@ public abstract class Renderer : Component
     private protected Texture2D? BaseMap => overrides is null || overrides.IsEmpty ? null : overrides.GetTexture(BaseMapId);
 
     /// <summary>Colour × the first material's colour × the "_Color" override, if any.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private protected Color Tinted(Color color)
-    {
-        if (materials.Length > 0 && materials[0] is { } m) color = Color.Times(color, m.Color);
-        return tinted ? Color.Times(color, tint) : color;
-    }
+    private protected Color Tinted(Color color) => Slot.Tinted(color);
 
     /// <summary>Appends this renderer's commands for the frame; true when anything was inside the view.</summary>
     internal abstract bool Collect(RenderSystem system, in RenderView view);
 
-    private protected ref readonly System.Numerics.Matrix4x4 WorldMatrix => ref (cachedTransform ??= Transform).WorldMatrix;
-
-    /// <summary>A read of the transform's stored world matrix, made only to bring it into the cache (see RenderSystem.DrawWorld).</summary>
-    internal float ReadTransform() => cachedTransform is { } t ? t.ReadAhead() : 0f;
+    private protected ref readonly System.Numerics.Matrix4x4 WorldMatrix => ref (Slot.Transform ??= Transform).WorldMatrix;
 
     protected internal sealed override void OnEnable()
     {
+        Held.Transform ??= Transform;
         Runtime.Render.AddRenderer(this);
         OnRendererEnabled();
     }

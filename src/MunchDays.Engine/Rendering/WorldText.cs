@@ -7,59 +7,89 @@ namespace MunchDays.Engine.Rendering;
 /// A text label in the world (the level number above a character). Sizes are world units; the
 /// label is never mirrored by a negative scale, only sized by its magnitude. The text is aligned
 /// inside <see cref="RectSize"/>, a box centred on the object; with a zero box the alignment says
-/// which side of the text touches the object's position.
+/// which side of the text touches the object's position. Its text and look live in its slot (see
+/// <see cref="RenderSlot"/>), so the world walk draws a crowd's labels without visiting them.
 /// </summary>
 public sealed class WorldText : Renderer
 {
-    private string text = "";
-    private string? measuredText;
-    private float measuredFontSize;
-    private FontFace measuredFace;
-    private Vector2 measured;
+    public WorldText() : base(RenderPath.Label)
+    {
+        Held.Text = "";
+        Held.FontSize = 0.5f;
+        Held.OutlineColor = Color.Black;
+        Held.Alignment = TextAlignment.MiddleCenter;
+    }
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => Slot.Text;
+        set => Slot.Text = value ?? "";
     }
 
     /// <summary>Line height in world units.</summary>
-    public float FontSize { get; set; } = 0.5f;
+    public float FontSize
+    {
+        get => Slot.FontSize;
+        set => Slot.FontSize = value;
+    }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => Slot.Color;
+        set => Slot.Color = value;
+    }
 
     /// <summary>Outline thickness in world units; 0 for none.</summary>
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth
+    {
+        get => Slot.OutlineWidth;
+        set => Slot.OutlineWidth = value;
+    }
 
-    public Color OutlineColor { get; set; } = Color.Black;
+    public Color OutlineColor
+    {
+        get => Slot.OutlineColor;
+        set => Slot.OutlineColor = value;
+    }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAlignment Alignment
+    {
+        get => Slot.Alignment;
+        set => Slot.Alignment = value;
+    }
 
-    public FontFace Font { get; set; }
+    public FontFace Font
+    {
+        get => Slot.Font;
+        set => Slot.Font = value;
+    }
 
     /// <summary>The box the text is aligned in, in local units.</summary>
-    public Vector2 RectSize { get; set; }
+    public Vector2 RectSize
+    {
+        get => Slot.RectSize;
+        set => Slot.RectSize = value;
+    }
 
     public override Bounds2D Bounds
     {
         get
         {
-            Layout(out var box, out var textBox, out _);
+            Layout(ref Slot, Affine2D.FromMatrix(WorldMatrix), Runtime.Render.Backend.TextMeasurer, out var box, out var textBox, out _);
             return textBox.Encapsulate(box);
         }
     }
 
     /// <summary>World box, world extent of the text inside it, and the |scale| applied to sizes.</summary>
-    private void Layout(out Bounds2D box, out Bounds2D textBox, out Vector2 scale)
+    private static void Layout(ref RenderSlot slot, in Affine2D world, ITextMeasurer measurer, out Bounds2D box, out Bounds2D textBox, out Vector2 scale)
     {
-        var world = Affine2D.FromMatrix(WorldMatrix);
         world.Decompose(out float sx, out float sy, out _);
         scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy));
         var center = new Vector2(world.Tx, world.Ty);
-        box = Bounds2D.FromCenterSize(center, RectSize * scale);
+        box = Bounds2D.FromCenterSize(center, slot.RectSize * scale);
 
-        var size = Measure() * scale;
-        int column = (int)Alignment % 3, row = (int)Alignment / 3;
+        var size = Measure(ref slot, measurer) * scale;
+        int column = (int)slot.Alignment % 3, row = (int)slot.Alignment / 3;
         float x = column switch
         {
             0 => box.Min.X,
@@ -76,30 +106,36 @@ public sealed class WorldText : Renderer
     }
 
     /// <summary>Text size at scale 1, measured again only when the text, font size or face changes.</summary>
-    private Vector2 Measure()
+    private static Vector2 Measure(ref RenderSlot slot, ITextMeasurer measurer)
     {
-        if (!ReferenceEquals(measuredText, text) || measuredFontSize != FontSize || measuredFace != Font)
+        var text = slot.Text;
+        if (!ReferenceEquals(slot.MeasuredText, text) || slot.MeasuredFontSize != slot.FontSize || slot.MeasuredFace != slot.Font)
         {
-            measuredText = text;
-            measuredFontSize = FontSize;
-            measuredFace = Font;
-            measured = text.Length == 0 ? Vector2.Zero : Runtime.Render.Backend.TextMeasurer.Measure(text, FontSize, Font);
+            slot.MeasuredText = text;
+            slot.MeasuredFontSize = slot.FontSize;
+            slot.MeasuredFace = slot.Font;
+            slot.Measured = text.Length == 0 ? Vector2.Zero : measurer.Measure(text, slot.FontSize, slot.Font);
         }
-        return measured;
+        return slot.Measured;
     }
 
-    internal override bool Collect(RenderSystem system, in RenderView view)
+    internal override bool Collect(RenderSystem system, in RenderView view) =>
+        CollectLabel(system, view, Affine2D.FromMatrix(WorldMatrix), ref Slot, SortingOrder);
+
+    /// <summary>Draws a label from its slot under <paramref name="world"/>; true when it was in view.</summary>
+    internal static bool CollectLabel(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order)
     {
+        var text = slot.Text;
         if (text.Length == 0) return false;
-        Layout(out var box, out var textBox, out var scale);
+        Layout(ref slot, world, system.Backend.TextMeasurer, out var box, out var textBox, out var scale);
         if (view.Culls(textBox.Min.X, textBox.Min.Y, textBox.Max.X, textBox.Max.Y)) return false;
         // With no box the text's own extent is the rectangle, so any backend alignment agrees.
-        var rect = RectSize == Vector2.Zero ? textBox : box;
+        var rect = slot.RectSize == Vector2.Zero ? textBox : box;
         float ppu = view.PixelsPerUnit;
         // The outline fades with the fill, as a UI text's does: a label faded out leaves no outline behind.
-        var fill = Tinted(Color);
-        system.EmitText(SortingOrder, text, new RectF(view.ScreenX(rect.Min.X), view.ScreenY(rect.Max.Y), rect.Size.X * ppu, rect.Size.Y * ppu),
-            FontSize * scale.Y * ppu, Alignment, fill, OutlineWidth * scale.Y * ppu, OutlineColor.MultiplyAlpha(fill.A), Font);
+        var fill = slot.Tinted(slot.Color);
+        system.EmitText(order, text, new RectF(view.ScreenX(rect.Min.X), view.ScreenY(rect.Max.Y), rect.Size.X * ppu, rect.Size.Y * ppu),
+            slot.FontSize * scale.Y * ppu, slot.Alignment, fill, slot.OutlineWidth * scale.Y * ppu, slot.OutlineColor.MultiplyAlpha(fill.A), slot.Font);
         return true;
     }
 }
