@@ -38,7 +38,7 @@ internal sealed class LayerBucket : IWorldMirror
         var t = c.CachedTransform ??= c.Transform;
         Transforms[at] = t;
         Sources[at] = default;
-        Sources[at].Stale = true;
+        Sources[at].State = MirroredShape.Stale;
         ContactCounts[at] = c.ContactCount;
         Known[at] = default;
         Items[at] = c;
@@ -74,21 +74,18 @@ internal sealed class LayerBucket : IWorldMirror
     }
 
     /// <summary>Marks collider <paramref name="i"/>'s shape stale after a change of a size field or the offset.</summary>
-    public void MarkStale(int i) => Sources[i].Stale = true;
+    public void MarkStale(int i) => Sources[i].State = MirroredShape.Stale;
 
-    /// <summary>
-    /// Stores only, reading nothing: the walk of a crowd calls this for every member, and a row far
-    /// off in memory costs a store then, not a wait. A stale row ignores the position at its refresh.
-    /// </summary>
     public void TranslationMoved(int row, float x, float y)
     {
         ref var s = ref Sources[row];
+        if (s.State == MirroredShape.Stale) return;
         s.X = x;
         s.Y = y;
-        s.Pushed = true;
+        s.State = MirroredShape.Moved;
     }
 
-    public void WorldChanged(int row) => Sources[row].Stale = true;
+    public void WorldChanged(int row) => Sources[row].State = MirroredShape.Stale;
 
     /// <summary>
     /// Brings shape <paramref name="i"/> up to date: placed at the position its transform handed
@@ -98,10 +95,9 @@ internal sealed class LayerBucket : IWorldMirror
     public void Refresh(int i)
     {
         ref var s = ref Sources[i];
-        if (s.Stale) ReadAfresh(i, ref s);
-        else if (!s.Pushed) return;
-        s.Stale = false;
-        s.Pushed = false;
+        if (s.State == MirroredShape.Current) return;
+        if (s.State == MirroredShape.Stale) ReadAfresh(i, ref s);
+        s.State = MirroredShape.Current;
         s.Frame.At(s.X, s.Y, out Shapes[i]);
     }
 
@@ -119,11 +115,15 @@ internal sealed class LayerBucket : IWorldMirror
     /// <summary>One row's shape source, kept where the refresh reads it in order.</summary>
     internal struct MirroredShape
     {
+        /// <summary>The shape is up to date.</summary>
+        public const byte Current = 0;
+        /// <summary>Only the position moved: the shape is the frame placed there.</summary>
+        public const byte Moved = 1;
+        /// <summary>The transform or the collider changed otherwise: both are read again.</summary>
+        public const byte Stale = 2;
+
         public float X, Y;
         public ShapeFrame Frame;
-        /// <summary>The transform or the collider changed otherwise than by a move: both are read again.</summary>
-        public bool Stale;
-        /// <summary>The transform handed over a new position (X, Y) since the last refresh.</summary>
-        public bool Pushed;
+        public byte State;
     }
 }
