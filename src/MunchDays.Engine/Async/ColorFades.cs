@@ -58,6 +58,10 @@ internal sealed class ColorFades
     // queued again or let go), so an exception ends that fade only.
     private int remaining;
     private int handling = -1;
+    // Sum of the reads made only to bring memory in early (see ReadAhead), kept so the reads stay.
+    private int touched;
+    private const int Far = 8;
+    private const int Near = 4;
     // One block reused for reading and writing the overrides: the renderer keeps its own copy.
     private readonly PropertyBlock block = new();
 
@@ -174,6 +178,7 @@ internal sealed class ColorFades
     {
         while (remaining > 0)
         {
+            if (remaining > Near) ReadAhead();
             remaining--;
             int at = queue[head];
             head = (head + 1) & (queue.Length - 1);
@@ -201,6 +206,31 @@ internal sealed class ColorFades
             Step(at);
             handling = -1;
         }
+    }
+
+    /// <summary>
+    /// Touches the objects of fades a few places on in the group, so their loads are under way
+    /// before the fades are stepped: the owner and both renderers of the one <see cref="Far"/> on,
+    /// and what those lead to (overrides, objects) of the one <see cref="Near"/> on. In a large
+    /// crowd they lie far apart in memory and each load would otherwise wait for the one before.
+    /// </summary>
+    private void ReadAhead()
+    {
+        int mask = queue.Length - 1;
+        int sum = 0;
+        if (remaining > Far && queue[(head + Far) & mask] is var far and >= 0)
+        {
+            ref var a = ref rows[far];
+            sum += (a.Owner?.OwnerEpoch ?? 0) + a.Renderer.RegistrySlot + (a.Alongside?.RegistrySlot ?? 0);
+        }
+        if (queue[(head + Near) & mask] is var near and >= 0)
+        {
+            ref var a = ref rows[near];
+            if (a.Renderer.HasPropertyBlock) sum++;
+            if (a.Renderer.IsAlive) sum++;
+            if (a.Alongside is { HasPropertyBlock: true, IsAlive: true }) sum++;
+        }
+        touched += sum;
     }
 
     /// <summary>One frame of a fade: the same sums as the routine it replaces, then back in line.</summary>

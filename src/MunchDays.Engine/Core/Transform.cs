@@ -53,7 +53,10 @@ public sealed class Transform
         return children[index];
     }
 
-    /// <summary>Bumped whenever the world matrix may have changed (renderers and colliders cache on it).</summary>
+    /// <summary>
+    /// Bumped whenever the world matrix may have changed (a static layer keys its picture on it; the
+    /// render bands and collider layers hear of each change through their mirrors instead).
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
