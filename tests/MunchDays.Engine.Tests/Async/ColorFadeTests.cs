@@ -63,15 +63,17 @@ public sealed class ColorFadeTests
     private sealed class Play
     {
         public readonly List<string> Seen = new();
-        public int Callbacks, FromCallbacks, OwnerStops, Twice, DeadRenderers, Errors, Ownerless;
+        public int Callbacks, FromCallbacks, OwnerStops, Twice, DeadRenderers, Errors, Ownerless, Late;
     }
 
     /// <summary>
     /// A pooled crowd: creatures leave after a wait and fade out (a callback sends them back to the
     /// pool, which hands out the last one returned first), spawners and tickers run among the fades,
     /// and an update hook stops owners, kills renderers, fades what is fading, and freezes time.
+    /// With <paramref name="late"/>, fades also start after the async phase of their frame: from
+    /// delayed calls, from late updates (with other waits made between them) and at the end of the frame.
     /// </summary>
-    private static Play Run(bool table, int seed, int frames, Func<int, float>? durationOf = null)
+    private static Play Run(bool table, int seed, int frames, Func<int, float>? durationOf = null, bool late = false)
     {
         using var rt = AsyncTestRuntime.Create();
         var play = new Play();
@@ -230,10 +232,49 @@ public sealed class ColorFadeTests
             }
         }
 
+        async FrameTask Gap(int n)
+        {
+            await FrameAsync.NextFrame();
+            Log($"gap #{n}");
+        }
+
+        async FrameTask AtEndOfFrame(Creature c, int n)
+        {
+            await FrameAsync.EndOfFrame();
+            if (!c.SceneObject.ActiveSelf || !c.Label.IsAlive) return;
+            play.Late++;
+            Fade(c.Label, null, new Color(0f, 1f, 0f, 0.75f), Duration(n), () => Log($"end of frame {c.Index} #{n}"), c);
+        }
+
+        void LateFade(Creature c, string where, int n, Component? owner)
+        {
+            if (!c.SceneObject.ActiveSelf || !c.Body.IsAlive) return;
+            play.Late++;
+            Fade(c.Body, c.Label.IsAlive ? c.Label : null, new Color(0.5f, 0.5f, 1f, 0.5f), Duration(n), () => Log($"{where} {c.Index} #{n}"), owner);
+        }
+
+        void LateMeddle()
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var c = crowd[rng.Next(crowd.Count)];
+                int n = ++fades;
+                switch (rng.Next(6))
+                {
+                    case 0: LateFade(c, "late", n, c); break;
+                    case 1: LateFade(c, "late unowned", n, null); break;
+                    case 2: Gap(n).Forget(); break;
+                    case 3: AtEndOfFrame(c, n).Forget(); break;
+                    case 4: rt.Tweens.DelayedCall(rng.Next(3) * 0.05f, () => LateFade(c, "delayed", n, c)); break;
+                }
+            }
+        }
+
         rt.WithCurrent(() =>
         {
             var hook = new SceneObject("hook").AddComponent<FrameHook>();
             hook.OnUpdate = Meddle;
+            if (late) hook.OnLateUpdate = LateMeddle;
             Spawner(0.1f, 3).Forget();
             Ticker("tick 1", 1).Forget();
             Spawner(0.25f, 2).Forget();
@@ -298,6 +339,18 @@ public sealed class ColorFadeTests
         var fades = Run(table: true, 7, 400, _ => seconds);
 
         Assert.True(routine.Callbacks > 20, $"{routine.Callbacks} callbacks");
+        SameAs(routine, fades);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Fades_started_after_the_async_phase_match_the_routine(int seed)
+    {
+        var routine = Run(table: false, seed, 500, late: true);
+        var fades = Run(table: true, seed, 500, late: true);
+
+        Assert.True(routine.Late > 200 && routine.Callbacks > 100, $"{routine.Late} late fades, {routine.Callbacks} callbacks");
         SameAs(routine, fades);
     }
 
