@@ -195,7 +195,7 @@ public sealed class RenderSystemTests : IDisposable
 
     /// <summary>
     /// A crowd in one band: meshes of parts on two textures (mirrored or not, partly off the
-    /// screen, one turned), outlined labels over them and loose sprites, in an order that the
+    /// screen, one turned), meshes showing shared poses, outlined labels over them and loose sprites, in an order that the
     /// sort must gather (pictures before text, by texture).
     /// </summary>
     private static void Crowd(RenderFixture f, int seed, int count, List<SceneObject> made)
@@ -203,13 +203,24 @@ public sealed class RenderSystemTests : IDisposable
         var random = new Random(seed);
         var body = new Sprite("body", CrowdAtlas, new RectF(0, 0, 40, 40), new Vector2(0.5f, 0.25f));
         var eye = new Sprite("eye", CrowdOther, new RectF(8, 8, 16, 16));
+        // Poses shared by many meshes, as a crowd's rigs show them (drawn from the bands' slots).
+        var shared = new PosedMesh?[]
+        {
+            new([new MeshPart(body, Vector2.Zero, color: new Color(1f, 0.6f, 0.25f)), new MeshPart(eye, new Vector2(0.3f, 0.4f))]),
+            new([new MeshPart(body, new Vector2(0f, 0.1f)), new MeshPart(eye, new Vector2(0.3f, 0.5f), rotation: 15f)]),
+        };
         for (int i = 0; i < count; i++)
         {
             var o = new SceneObject("creature " + i);
             o.Transform.Position = new Vector3(random.Next(-110, 110) / 10f, random.Next(-60, 60) / 10f, 0);
             made.Add(o);
-            switch (random.Next(4))
+            switch (random.Next(5))
             {
+                case 4:
+                    var posed = o.AddComponent<MeshRenderer>();
+                    posed.SetPosed(shared, random.Next(2), 1f + random.Next(3) * 0.25f);
+                    o.Transform.LocalScale = new Vector3(random.Next(2) == 0 ? -1f : 1f, 1f, 1f);
+                    break;
                 case 0:
                     var s = o.AddComponent<SpriteRenderer>();
                     s.Sprite = random.Next(2) == 0 ? body : eye;
