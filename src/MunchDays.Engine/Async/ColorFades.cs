@@ -55,7 +55,7 @@ internal sealed class ColorFades
     private long openStamp = -1;
     private long openFrame = -1;
     // Rows still to visit in the group being walked, and the row being handled (-1 once it is
-    // queued again or let go), so an exception ends that fade only.
+    // queued again or let go), so an exception ends that fade only and the walk goes on.
     private int remaining;
     private int handling = -1;
     // Sum of the reads made only to bring memory in early (see ReadAhead), kept so the reads stay.
@@ -178,7 +178,6 @@ internal sealed class ColorFades
     {
         while (remaining > 0)
         {
-            if (remaining > Near) ReadAhead();
             remaining--;
             int at = queue[head];
             head = (head + 1) & (queue.Length - 1);
@@ -188,21 +187,24 @@ internal sealed class ColorFades
                 holes--;
                 continue;
             }
+            handling = at;
+            if (remaining >= Near) ReadAhead();
             ref var f = ref rows[at];
             var owner = f.Owner;
             if (owner is not null && owner.OwnerEpoch != f.OwnerEpoch)
             {
                 Drop(at);
+                handling = -1;
                 continue;
             }
             if (f.Stepped)
             {
                 var done = f.OnCompleted;
                 Drop(at);
+                handling = -1;
                 if (done is not null) Finish(done);
                 continue;
             }
-            handling = at;
             Step(at);
             handling = -1;
         }
@@ -210,20 +212,21 @@ internal sealed class ColorFades
 
     /// <summary>
     /// Touches the objects of fades a few places on in the group, so their loads are under way
-    /// before the fades are stepped: the owner and both renderers of the one <see cref="Far"/> on,
-    /// and what those lead to (overrides, objects) of the one <see cref="Near"/> on. In a large
-    /// crowd they lie far apart in memory and each load would otherwise wait for the one before.
+    /// before the fades are stepped: the owner and both renderers of the one <see cref="Far"/> on
+    /// from the fade being handled, and what those lead to (overrides, objects) of the one
+    /// <see cref="Near"/> on. In a large crowd they lie far apart in memory and each load would
+    /// otherwise wait for the one before. The head is already past the fade being handled.
     /// </summary>
     private void ReadAhead()
     {
         int mask = queue.Length - 1;
         int sum = 0;
-        if (remaining > Far && queue[(head + Far) & mask] is var far and >= 0)
+        if (remaining >= Far && queue[(head + Far - 1) & mask] is var far and >= 0)
         {
             ref var a = ref rows[far];
             sum += (a.Owner?.OwnerEpoch ?? 0) + a.Renderer.RegistrySlot + (a.Alongside?.RegistrySlot ?? 0);
         }
-        if (queue[(head + Near) & mask] is var near and >= 0)
+        if (queue[(head + Near - 1) & mask] is var near and >= 0)
         {
             ref var a = ref rows[near];
             if (a.Renderer.HasPropertyBlock) sum++;

@@ -144,6 +144,14 @@ public sealed class Transform
     /// </summary>
     internal float ReadAhead() => world.M11 + world.M41 + Version;
 
+    /// <summary>
+    /// <see cref="ReadAhead"/> for a walk: reads what moving this transform (or its parent) reads
+    /// and writes, the parent and the first table told, the local position and rotation, the row
+    /// and the version, which lie on different cache lines.
+    /// </summary>
+    internal float ReadAheadForMove() =>
+        world.M41 + localPosition.X + localRotation.W + Version + (Parent is null ? 0f : 1f) + (mirror0 is null ? 0f : 1f);
+
     /// <summary>Reads the world matrix without copying it (renderers and colliders read it every frame).</summary>
     internal ref readonly Matrix4x4 WorldMatrix
     {

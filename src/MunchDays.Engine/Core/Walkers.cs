@@ -103,8 +103,8 @@ public sealed class Walkers : IRowRunner
             if (i + ReadAhead < n)
             {
                 ref var far = ref table[i + ReadAhead];
-                if (far.Body is { } fb) ahead += fb.ReadAhead();
-                if (far.TurnedWith is { } ft) ahead += ft.ReadAhead();
+                if (far.Body is { } fb) ahead += fb.ReadAheadForMove();
+                if (far.TurnedWith is { } ft) ahead += ft.ReadAheadForMove();
             }
             ref var row = ref table[i];
             var t = row.Body;

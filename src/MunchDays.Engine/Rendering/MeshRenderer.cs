@@ -19,13 +19,25 @@ public sealed class MeshRenderer : Renderer
     private bool dirty;
     // The parts' local bounds, for one test that culls the whole mesh.
     private float localMinX, localMinY, localMaxX, localMaxY;
-    // A pose shown without a copy (see SetPosed) lives in the slot: entry Frame of Frames, drawn at
-    // Scale; no frames when the parts above are the ones shown. A crowd moves to another frame on
-    // every step, and an index is stored without the write barrier a reference costs. The slot
-    // also keeps that pose's bounds at that scale, so a creature off the screen is culled without
-    // reading its pose, and its parts, so drawing does not go through the pose object for them.
-
     public MeshRenderer() : base(RenderPath.Mesh) { }
+
+    /// <summary>
+    /// A pose shown without a copy (see SetPosed), beside the slot while registered: entry Frame of
+    /// Frames, drawn at Scale; no frames when the parts above are the ones shown. A crowd moves to
+    /// another frame on every step, and an index is stored without the write barrier a reference
+    /// costs. It also keeps that pose's bounds at that scale, so a creature off the screen is culled
+    /// without reading its pose, and its parts, so drawing does not go through the pose object for them.
+    /// </summary>
+    private ref PoseSlot Shown
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var band = Band;
+            if (band is not null) return ref band.Posed[RegistrySlot];
+            return ref HeldPose;
+        }
+    }
 
     /// <summary>Drawn when there are no parts.</summary>
     public Sprite? Sprite { get; set; }
@@ -46,8 +58,8 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            ref var slot = ref Slot;
-            return slot.Frames?[slot.Frame];
+            ref var pose = ref Shown;
+            return pose.Frames?[pose.Frame];
         }
     }
 
@@ -197,7 +209,7 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     internal void SetPosed(PosedMesh?[] frames, int index, float scale)
     {
-        ref var slot = ref Slot;
+        ref var slot = ref Shown;
         if (!ReferenceEquals(slot.Frames, frames)) slot.Frames = frames;
         slot.Frame = index;
         slot.Scale = scale;
@@ -212,7 +224,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>
     private void Own()
     {
-        ref var slot = ref Slot;
+        ref var slot = ref Shown;
         if (slot.Frames?[slot.Frame] is not { } pose) return;
         slot.Frames = null;
         float scale = slot.Scale;
@@ -290,9 +302,9 @@ public sealed class MeshRenderer : Renderer
         var world = Affine2D.FromMatrix(WorldMatrix);
         int order = SortingOrder;
         bool inside;
-        if (Slot.Frames is not null)
+        if (Shown.Frames is not null)
         {
-            if (CollectPosed(system, view, world, ref Slot, order, out bool posedDrawn)) return posedDrawn;
+            if (CollectPosed(system, view, world, ref Slot, ref Shown, order, out bool posedDrawn)) return posedDrawn;
             Own();
         }
         var tint = Tinted(Color);
@@ -320,18 +332,18 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>
-    /// Draws a shared pose (<paramref name="slot"/> has frames) under an unturned world matrix
+    /// Draws a shared pose (<paramref name="pose"/> has frames) under an unturned world matrix
     /// straight from the slot; false when the matrix is turned, which needs parts of the mesh's own.
     /// </summary>
-    internal static bool CollectPosed(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order, out bool drawn)
+    internal static bool CollectPosed(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, ref PoseSlot pose, int order, out bool drawn)
     {
         if (world.M12 != 0f || world.M21 != 0f)
         {
             drawn = false;
             return false;
         }
-        drawn = InView(view, world, slot.MinX, slot.MinY, slot.MaxX, slot.MaxY, out bool inside)
-            && CollectAxisAligned(system, view, world, ref slot, order, slot.Poses, slot.Scale, inside);
+        drawn = InView(view, world, pose.MinX, pose.MinY, pose.MaxX, pose.MaxY, out bool inside)
+            && CollectAxisAligned(system, view, world, ref slot, order, pose.Poses, pose.Scale, inside);
         return true;
     }
 

@@ -3,6 +3,21 @@ using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Rendering;
 
+/// <summary>
+/// A mesh showing a shared pose: entry <see cref="Frame"/> of <see cref="Frames"/> at <see cref="Scale"/>
+/// (no frames when the mesh draws its own parts), with that pose's bounds at that scale and its
+/// parts. Kept in a small array of its own beside the slots: the rig clock writes it at every step
+/// of every creature, in its own order, and a small array takes those writes in fewer cache lines.
+/// </summary>
+internal struct PoseSlot
+{
+    public PosedMesh?[]? Frames;
+    public PartPose[]? Poses;
+    public int Frame;
+    public float Scale;
+    public float MinX, MinY, MaxX, MaxY;
+}
+
 /// <summary>Which way the world walk draws a renderer.</summary>
 internal enum RenderPath : byte
 {
@@ -37,13 +52,6 @@ internal struct RenderSlot
     public Color Tint;
     public bool HasTint;
 
-    // A mesh showing a shared pose: entry Frame of Frames at Scale (no frames when the mesh draws
-    // its own parts), with that pose's bounds at that scale and its parts.
-    public PosedMesh?[]? Frames;
-    public int Frame;
-    public float Scale;
-    public float MinX, MinY, MaxX, MaxY;
-    public PartPose[]? Poses;
 
     // A label: its text and look, and the text's size at scale 1 as last measured.
     public string Text;

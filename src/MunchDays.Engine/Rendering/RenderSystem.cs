@@ -222,6 +222,7 @@ public sealed class RenderSystem
             var items = band.Items;
             var data = band.Data;
             var worlds = band.Worlds;
+            var posed = band.Posed;
             int bandOrder = band.Order;
             int n = band.Slots;
             for (int i = 0; i < n; i++)
@@ -235,8 +236,8 @@ public sealed class RenderSystem
                 bool drawn;
                 if (slots && path == RenderPath.Label)
                     drawn = WorldText.CollectLabel(this, view, worlds[i].Read(slot.Transform!), ref slot, bandOrder);
-                else if (!slots || path != RenderPath.Mesh || slot.Frames is null
-                    || !MeshRenderer.CollectPosed(this, view, worlds[i].Read(slot.Transform!), ref slot, bandOrder, out drawn))
+                else if (!slots || path != RenderPath.Mesh || posed[i].Frames is null
+                    || !MeshRenderer.CollectPosed(this, view, worlds[i].Read(slot.Transform!), ref slot, ref posed[i], bandOrder, out drawn))
                     drawn = items[i]!.Collect(this, view);
                 if (!drawn) continue;
                 slot.DrawnFrame = frame;

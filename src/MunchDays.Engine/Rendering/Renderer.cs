@@ -16,6 +16,8 @@ public abstract class Renderer : Component
     private int sortingOrder;
     /// <summary>The drawing state while the renderer is in no band (see <see cref="Slot"/>).</summary>
     internal RenderSlot Held;
+    /// <summary>A mesh's shared pose while the renderer is in no band (see MeshRenderer).</summary>
+    internal PoseSlot HeldPose;
 
     private protected Renderer() : this(RenderPath.Other) { }
 

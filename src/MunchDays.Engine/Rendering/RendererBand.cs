@@ -21,6 +21,9 @@ internal sealed class RendererBand(int order) : IWorldMirror
     /// <summary>Each renderer's drawing state, at its slot; a hole's is empty (<see cref="RenderPath.None"/>).</summary>
     public RenderSlot[] Data = new RenderSlot[64];
 
+    /// <summary>Each mesh's shared pose, at its slot (see <see cref="PoseSlot"/>).</summary>
+    public PoseSlot[] Posed = new PoseSlot[64];
+
     /// <summary>Each renderer's world matrix in 2D, at its slot (see <see cref="MirroredWorld"/>).</summary>
     public MirroredWorld[] Worlds = new MirroredWorld[64];
 
@@ -45,13 +48,16 @@ internal sealed class RendererBand(int order) : IWorldMirror
             Array.Resize(ref Items, Items.Length * 2);
             Array.Resize(ref Data, Items.Length);
             Array.Resize(ref Worlds, Items.Length);
+            Array.Resize(ref Posed, Items.Length);
         }
         int at = Slots++;
         Items[at] = r;
         ref var slot = ref Data[at];
         slot = r.Held;
+        Posed[at] = r.HeldPose;
         Worlds[at].Stale = true;
         r.Held = default;
+        r.HeldPose = default;
         r.RegistrySlot = at;
         r.Band = this;
         slot.Transform!.AddMirror(this, at);
@@ -64,7 +70,9 @@ internal sealed class RendererBand(int order) : IWorldMirror
         if (at < 0) return;
         Data[at].Transform!.RemoveMirror(this, at);
         r.Held = Data[at];
+        r.HeldPose = Posed[at];
         Data[at] = default;
+        Posed[at] = default;
         Items[at] = null;
         r.RegistrySlot = -1;
         r.Band = null;
@@ -92,6 +100,7 @@ internal sealed class RendererBand(int order) : IWorldMirror
             {
                 items[w] = item;
                 data[w] = data[r];
+                Posed[w] = Posed[r];
                 Worlds[w] = Worlds[r];
                 item.RegistrySlot = w;
                 var t = data[w].Transform!;
@@ -102,14 +111,19 @@ internal sealed class RendererBand(int order) : IWorldMirror
         }
         Array.Clear(items, w, Slots - w);
         Array.Clear(data, w, Slots - w);
+        Array.Clear(Posed, w, Slots - w);
         Slots = w;
         Holes = 0;
     }
 
+    /// <summary>
+    /// Written without looking at the row first: a stale row stays stale and is read whole from the
+    /// transform before use, so what lands in it then does not matter, and a plain store does not
+    /// wait for the row's memory to arrive.
+    /// </summary>
     public void TranslationMoved(int row, float x, float y)
     {
         ref var world = ref Worlds[row];
-        if (world.Stale) return;
         world.Tx = x;
         world.Ty = y;
     }
