@@ -72,6 +72,33 @@ public sealed class StaticLayerTests : IDisposable
         Assert.Equal(built + 4, layer.Version);
     }
 
+    /// <summary>
+    /// A piece keeps belonging to the picture while it is switched off (its drawing state is then held
+    /// by the renderer, not the walk): back on, it is drawn inside the picture and never a second time.
+    /// </summary>
+    [Fact]
+    public void A_piece_switched_off_and_on_again_or_off_when_the_layer_was_made_draws_only_inside_the_picture()
+    {
+        var (root, tuft) = Background();
+        var late = f.Sprite("late", -2, 1, order: -10);
+        late.Transform.SetParent(root.Transform);
+        late.SceneObject.SetActive(false);
+        var layer = root.AddComponent<StaticLayer>();
+        Assert.Equal(4, layer.MemberCount);
+        f.Frame();
+
+        tuft.SceneObject.SetActive(false);
+        f.Frame();
+        tuft.SceneObject.SetActive(true);
+        late.SceneObject.SetActive(true);
+        var drawn = f.Frame();
+        Assert.Equal(5, drawn.Count);
+        var live = f.Runtime.Render.List.Commands.ToArray();
+        Assert.Equal([RenderCommandKind.Layer, RenderCommandKind.Quad], live.Select(c => c.Kind));
+        Assert.Equal(4, live[0].Layer!.Count);
+        Assert.True(tuft.IsVisible && late.IsVisible);
+    }
+
     [Fact]
     public void Switched_off_the_layer_lets_its_pieces_draw_themselves()
     {
