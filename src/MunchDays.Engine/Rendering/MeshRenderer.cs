@@ -209,13 +209,13 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     internal void SetPosed(PosedMesh?[] frames, int index, float scale)
     {
-        ref var slot = ref Shown;
-        if (!ReferenceEquals(slot.Frames, frames)) slot.Frames = frames;
-        slot.Frame = index;
-        slot.Scale = scale;
+        ref var shown = ref Shown;
+        if (!ReferenceEquals(shown.Frames, frames)) shown.Frames = frames;
+        shown.Frame = index;
+        shown.Scale = scale;
         var pose = frames[index]!;
-        (slot.MinX, slot.MinY, slot.MaxX, slot.MaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
-        if (!ReferenceEquals(slot.Poses, pose.Poses)) slot.Poses = pose.Poses;
+        (shown.MinX, shown.MinY, shown.MaxX, shown.MaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
+        if (!ReferenceEquals(shown.Poses, pose.Poses)) shown.Poses = pose.Poses;
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
         if (pose.Parts.Length == 0) Own();
@@ -224,10 +224,10 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>
     private void Own()
     {
-        ref var slot = ref Shown;
-        if (slot.Frames?[slot.Frame] is not { } pose) return;
-        slot.Frames = null;
-        float scale = slot.Scale;
+        ref var shown = ref Shown;
+        if (shown.Frames?[shown.Frame] is not { } pose) return;
+        shown.Frames = null;
+        float scale = shown.Scale;
         var source = pose.Parts;
         var sourcePoses = pose.Poses;
         int n = source.Length;
