@@ -39,6 +39,9 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>The shared pose shown as the walk reads it (no frames: the renderer's own parts), without taking a copy.</summary>
+    internal ref readonly PoseSlot ShownPose => ref Shown;
+
     /// <summary>Drawn when there are no parts.</summary>
     public Sprite? Sprite { get; set; }
 
@@ -219,6 +222,35 @@ public sealed class MeshRenderer : Renderer
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
         if (pose.Parts.Length == 0) Own();
+    }
+
+    /// <summary>
+    /// <see cref="SetPosed(PosedMesh?[], int, float)"/> for a caller stepping a crowd: while the
+    /// renderer sits where <paramref name="spot"/> says and already shows a pose of
+    /// <paramref name="frames"/>, the pose is written straight into its band's slot without touching
+    /// the renderer (already showing shared poses, it has nothing of its own to mark). Otherwise it
+    /// goes through the renderer and <paramref name="spot"/> is taken afresh.
+    /// </summary>
+    internal static void SetPosed(MeshRenderer renderer, ref PoseSpot spot, PosedMesh?[] frames, int index, float scale)
+    {
+        var band = spot.Band;
+        int at = spot.Slot;
+        if (band is not null && (uint)at < (uint)band.Slots && ReferenceEquals(band.Items[at], renderer))
+        {
+            ref var shown = ref band.Posed[at];
+            var pose = frames[index]!;
+            if (ReferenceEquals(shown.Frames, frames) && pose.Parts.Length != 0)
+            {
+                shown.Frame = index;
+                shown.Scale = scale;
+                (shown.MinX, shown.MinY, shown.MaxX, shown.MaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
+                if (!ReferenceEquals(shown.Poses, pose.Poses)) shown.Poses = pose.Poses;
+                return;
+            }
+        }
+        renderer.SetPosed(frames, index, scale);
+        spot.Band = renderer.Band;
+        spot.Slot = renderer.RegistrySlot;
     }
 
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>

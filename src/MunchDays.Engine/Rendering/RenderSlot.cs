@@ -18,6 +18,18 @@ internal struct PoseSlot
     public float MinX, MinY, MaxX, MaxY;
 }
 
+/// <summary>
+/// Where a caller that shows poses on one mesh over and over last found that mesh's
+/// <see cref="PoseSlot"/>: its band and slot. Checked against the band before each use (the slot
+/// still holds the same renderer), so a renderer that moved, changed band or left is found again
+/// through the renderer and nothing has to tell the caller.
+/// </summary>
+internal struct PoseSpot
+{
+    public RendererBand? Band;
+    public int Slot;
+}
+
 /// <summary>Which way the world walk draws a renderer.</summary>
 internal enum RenderPath : byte
 {

@@ -28,13 +28,23 @@ internal sealed class PoseCache
     /// <summary>Puts the pose at <paramref name="animationTime"/> (already wrapped or held) into the renderer at <paramref name="scale"/>.</summary>
     public void Show(float animationTime, bool loop, MeshRenderer renderer, float scale)
     {
+        PoseSpot nowhere = default;
+        Show(animationTime, loop, renderer, ref nowhere, scale);
+    }
+
+    /// <summary>
+    /// <see cref="Show(float, bool, MeshRenderer, float)"/> for a caller that keeps where the
+    /// renderer's pose was last written (<paramref name="spot"/>), so a step need not go through the renderer.
+    /// </summary>
+    public void Show(float animationTime, bool loop, MeshRenderer renderer, ref PoseSpot spot, float scale)
+    {
         int loopFrames = frames.Length - 1;
         int index = (int)MathF.Round(animationTime * FramesPerSecond);
         // A wrapped time rounds to the loop's length at most: only that one index (or a stray one) needs the division.
         if (loop) index = loopFrames <= 0 ? 0 : (uint)index < (uint)loopFrames ? index : index % loopFrames;
         index = Math.Clamp(index, 0, frames.Length - 1);
         frames[index] ??= Pose(index / FramesPerSecond, loop);
-        renderer.SetPosed(frames, index, scale);
+        MeshRenderer.SetPosed(renderer, ref spot, frames, index, scale);
     }
 
     private PosedMesh Pose(float time, bool loop)

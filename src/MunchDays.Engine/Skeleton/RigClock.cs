@@ -114,7 +114,7 @@ public sealed class RigClock : IRowRunner
                 float delta = row.Unhanded * row.RigTimeScale;
                 delta *= row.StateTimeScale;
                 e.TrackTime += delta * e.TimeScale;
-                row.Poses!.Show(e.AnimationTime, e.Loop, row.Renderer!, row.Scale);
+                row.Poses!.Show(e.AnimationTime, e.Loop, row.Renderer!, ref row.Spot, row.Scale);
                 row.Unhanded = 0f;
                 row.Collected -= row.Interval;
             }
@@ -142,6 +142,7 @@ public sealed class RigClock : IRowRunner
             now.Entry = entry;
             now.Animation = entry.Animation;
             now.Poses = poses;
+            if (!ReferenceEquals(now.Renderer, renderer)) now.Spot = default;
             now.Renderer = renderer;
             now.Scale = scale;
             now.RigTimeScale = rig.TimeScale;
@@ -216,6 +217,8 @@ public sealed class RigClock : IRowRunner
         public Animation? Animation;
         public PoseCache? Poses;
         public MeshRenderer? Renderer;
+        // Where the renderer's shown pose was last written (checked before each use).
+        public PoseSpot Spot;
         public float Scale;
         public float RigTimeScale;
         public float StateTimeScale;

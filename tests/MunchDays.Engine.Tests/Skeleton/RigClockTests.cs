@@ -199,6 +199,71 @@ public sealed class RigClockTests
         Assert.Equal(0, f.Runtime.UnexpectedErrors);
     }
 
+    /// <summary>
+    /// The clock writes a step's pose straight into the renderer's band while the renderer stays where
+    /// it was. Here the crowd's renderers leave and come back, change band, move down as others go and
+    /// their bands squeeze, and newcomers grow the bands; the pose each shows is read as the walk reads
+    /// it (without taking a copy, which would end the shared pose) and must be the plain twin's.
+    /// </summary>
+    [Fact]
+    public void A_step_reaches_the_renderer_wherever_its_band_has_moved_it()
+    {
+        using var f = new Rendering.RenderFixture();
+        var data = SkeletonRuntimeTests.Data();
+        string[] loops = ["turn", "ease", "step", "tint", "blink"];
+        var crowd = new List<Twin>();
+        var random = new Random(11);
+        int made = 0;
+        Twin Make() => MakeTwin(data, loops[made % loops.Length], -6f + (made++ % 24) * 0.5f);
+        for (int i = 0; i < 40; i++) crowd.Add(Make());
+        int fastChecks = 0, settled = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // A newcomer is left alone until its first step has shown it.
+            foreach (var t in crowd.GetRange(0, frame == 0 ? 0 : settled).ToArray())
+            {
+                int order = random.Next(3) * 40;
+                var scale = new Vector2(random.Next(2) == 0 ? 1f : -1.25f, 1f);
+                switch (random.Next(60))
+                {
+                    case 0: t.Both(r => r.SceneObject.SetActive(!r.SceneObject.ActiveSelf)); break;
+                    case 1: t.Both(r => r.MeshRenderer!.SortingOrder = order); break;
+                    case 2: t.Both(r => r.RootScale = scale); break;
+                    case 3: t.Both(r => r.MeshRenderer!.Enabled = !r.MeshRenderer.Enabled); break;
+                    case 4:
+                        t.Both(r => r.SceneObject.Destroy());
+                        crowd.Remove(t);
+                        break;
+                }
+            }
+            settled = crowd.Count;
+            while (crowd.Count < 40) crowd.Add(Make());
+            f.Runtime.Step();
+            for (int i = 0; i < crowd.Count; i++)
+            {
+                var t = crowd[i];
+                ref readonly var p = ref t.Plain.MeshRenderer!.ShownPose;
+                ref readonly var c = ref t.Clocked.MeshRenderer!.ShownPose;
+                // One of them drawing parts of its own: compare those (a copy is taken either way).
+                if (p.Frames is null || c.Frames is null)
+                {
+                    AssertSame(t, frame, i);
+                    continue;
+                }
+                string where = $"creature {i}, frame {frame}";
+                Assert.True(ReferenceEquals(p.Frames, c.Frames) && p.Frame == c.Frame && ReferenceEquals(p.Poses, c.Poses), $"{where}: pose {c.Frame} shown, the plain way {p.Frame}");
+                Assert.True(p.Scale.Equals(c.Scale) && p.MinX.Equals(c.MinX) && p.MinY.Equals(c.MinY) && p.MaxX.Equals(c.MaxX) && p.MaxY.Equals(c.MaxY),
+                    $"{where}: scale {c.Scale} against {p.Scale}, bounds {c.MinX} {c.MinY} {c.MaxX} {c.MaxY} against {p.MinX} {p.MinY} {p.MaxX} {p.MaxY}");
+                fastChecks++;
+            }
+            // Now and then the parts too (a copy is taken, so the next step goes through the renderer).
+            if (frame % 97 == 0)
+                for (int i = 0; i < crowd.Count; i++) AssertSame(crowd[i], frame, i);
+        }
+        Assert.True(fastChecks > 10_000, $"only {fastChecks} shared poses compared");
+        Assert.Equal(0, f.Runtime.UnexpectedErrors);
+    }
+
     /// <summary>The clock's rows come and go with the steppers; a freed row is reused and an unknown one refused.</summary>
     [Fact]
     public void Rows_are_reused_and_a_row_no_one_holds_is_refused()
