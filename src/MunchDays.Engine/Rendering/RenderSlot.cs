@@ -47,7 +47,8 @@ internal enum RenderPath : byte
 /// What the world walk reads of one renderer. While the renderer is registered this is its state
 /// and lives in its band's slot, in band order, so the walk over a crowd reads one array front to
 /// back instead of thousands of objects scattered in memory; otherwise the renderer keeps it itself.
-/// Whoever changes a value (the rig clock showing a pose, a fade setting the tint) writes it here.
+/// Whoever changes a value (a fade setting the tint, a label's new text) writes it here; a mesh's
+/// shown pose lies beside it, in the band's <see cref="PoseSlot"/>s, where the rig clock writes it.
 /// </summary>
 internal struct RenderSlot
 {
@@ -63,7 +64,6 @@ internal struct RenderSlot
     public Material? Material;
     public Color Tint;
     public bool HasTint;
-
 
     // A label: its text and look, and the text's size at scale 1 as last measured.
     public string Text;
