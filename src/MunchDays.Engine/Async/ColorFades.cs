@@ -297,11 +297,5 @@ internal sealed class ColorFades
         return c;
     }
 
-    private void Write(Renderer renderer, int property, Color color)
-    {
-        renderer.GetPropertyBlock(block);
-        block.SetColor(property, color);
-        renderer.SetPropertyBlock(block);
-        block.Clear();
-    }
+    private static void Write(Renderer renderer, int property, Color color) => renderer.SetColorOverride(property, color);
 }

@@ -130,6 +130,24 @@ public abstract class Renderer : Component
         slot.HasTint = overrides.TryGetColor(PropertyBlock.ColorId, out slot.Tint);
     }
 
+    /// <summary>
+    /// Sets one colour override in place, leaving the others as they are: the same overrides and
+    /// tint afterwards as reading the block, setting the colour in it and writing it back, without
+    /// the two copies (a fade sets one colour on every frame of every creature it fades).
+    /// </summary>
+    internal void SetColorOverride(int id, Color color)
+    {
+        var block = overrides ??= new PropertyBlock();
+        block.SetColor(id, color);
+        ref var slot = ref Slot;
+        if (id == PropertyBlock.ColorId)
+        {
+            slot.HasTint = true;
+            slot.Tint = color;
+        }
+        else slot.HasTint = block.TryGetColor(PropertyBlock.ColorId, out slot.Tint);
+    }
+
     /// <summary>The property whose texture override replaces the drawn sprite's picture.</summary>
     public static readonly int BaseMapId = PropertyBlock.PropertyToId("_BaseMap");
 
