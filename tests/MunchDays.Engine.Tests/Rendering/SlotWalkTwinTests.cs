@@ -243,6 +243,41 @@ public sealed class SlotWalkTwinTests
     }
 
     /// <summary>
+    /// A rig's frame may show no parts at all: the mesh then draws its single sprite, whether the pose
+    /// is set on the renderer or written straight into its band's slot by a caller that keeps its spot,
+    /// and the next frame with parts is drawn from the shared pose again.
+    /// </summary>
+    [Fact]
+    public void A_shown_pose_with_no_parts_draws_the_single_sprite_however_it_is_set()
+    {
+        using var f = new RenderFixture();
+        var body = new Sprite("body", Atlas, new RectF(0, 0, 40, 40), new Vector2(0.5f, 0.25f));
+        var single = new Sprite("single", Other, new RectF(0, 0, 32, 32));
+        var frames = new PosedMesh?[] { new([new MeshPart(body, Vector2.Zero)]), new([]), new([new MeshPart(body, new Vector2(0.5f, 0f))]) };
+        var mesh = new SceneObject("creature").AddComponent<MeshRenderer>();
+        mesh.Sprite = single;
+        var spot = default(PoseSpot);
+        foreach (bool throughSpot in new[] { false, true })
+        {
+            void Show(int index)
+            {
+                if (throughSpot) MeshRenderer.SetPosed(mesh, ref spot, frames, index, 1f);
+                else mesh.SetPosed(frames, index, 1f);
+            }
+            Show(0);
+            Show(0);
+            Assert.Equal(["twin atlas"], f.Frame().Select(c => c.Texture!.Name));
+            Show(1);
+            Assert.Equal(["twin other"], f.Frame().Select(c => c.Texture!.Name));
+            Show(2);
+            Show(2);
+            var back = f.Frame();
+            Assert.Equal(["twin atlas"], back.Select(c => c.Texture!.Name));
+            Assert.NotNull(mesh.ShownPose.Frames);
+        }
+    }
+
+    /// <summary>
     /// A renderer's drawing state lives in its band's slot while it is registered and in the
     /// renderer otherwise: whatever was set in either place must survive the moves between them.
     /// </summary>
