@@ -242,9 +242,9 @@ internal sealed class ColorFades
         ref var f = ref rows[at];
         f.Progress += f.Duration > 0f ? time.DeltaTime / f.Duration : 1f;
         var renderer = f.Renderer;
-        if (renderer.IsAlive) Write(renderer, f.Property, Color.Lerp(f.Start, f.Target, f.Progress));
+        if (renderer.IsAlive) renderer.SetColorOverride(f.Property, Color.Lerp(f.Start, f.Target, f.Progress));
         var alongside = f.Alongside;
-        if (alongside is not null && alongside.IsAlive) Write(alongside, f.Property, Color.Lerp(f.StartAlongside, f.Target, f.Progress));
+        if (alongside is not null && alongside.IsAlive) alongside.SetColorOverride(f.Property, Color.Lerp(f.StartAlongside, f.Target, f.Progress));
         f.Stepped = f.Progress >= 1f;
         var owner = f.Owner;
         // As a wait made for an owner that is not running: it ends at the next visit.
@@ -296,6 +296,4 @@ internal sealed class ColorFades
         block.Clear();
         return c;
     }
-
-    private static void Write(Renderer renderer, int property, Color color) => renderer.SetColorOverride(property, color);
 }

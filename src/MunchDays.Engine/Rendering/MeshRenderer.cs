@@ -214,11 +214,8 @@ public sealed class MeshRenderer : Renderer
     {
         ref var shown = ref Shown;
         if (!ReferenceEquals(shown.Frames, frames)) shown.Frames = frames;
-        shown.Frame = index;
-        shown.Scale = scale;
         var pose = frames[index]!;
-        (shown.MinX, shown.MinY, shown.MaxX, shown.MaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
-        if (!ReferenceEquals(shown.Poses, pose.Poses)) shown.Poses = pose.Poses;
+        Show(ref shown, pose, index, scale);
         dirty = false;
         // No parts draws the single sprite, which only the renderer's own (empty) list says.
         if (pose.Parts.Length == 0) Own();
@@ -241,16 +238,23 @@ public sealed class MeshRenderer : Renderer
             var pose = frames[index]!;
             if (ReferenceEquals(shown.Frames, frames) && pose.Parts.Length != 0)
             {
-                shown.Frame = index;
-                shown.Scale = scale;
-                (shown.MinX, shown.MinY, shown.MaxX, shown.MaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
-                if (!ReferenceEquals(shown.Poses, pose.Poses)) shown.Poses = pose.Poses;
+                Show(ref shown, pose, index, scale);
                 return;
             }
         }
         renderer.SetPosed(frames, index, scale);
         spot.Band = renderer.Band;
         spot.Slot = renderer.RegistrySlot;
+    }
+
+    /// <summary>Entry <paramref name="index"/> (<paramref name="pose"/>) of the frames already in <paramref name="shown"/>, at <paramref name="scale"/>, with its bounds and parts.</summary>
+    private static void Show(ref PoseSlot shown, PosedMesh pose, int index, float scale)
+    {
+        shown.Frame = index;
+        shown.Scale = scale;
+        (shown.MinX, shown.MinY, shown.MaxX, shown.MaxY) = (pose.MinX * scale, pose.MinY * scale, pose.MaxX * scale, pose.MaxY * scale);
+        // Only a changed reference is stored: a store costs a write barrier.
+        if (!ReferenceEquals(shown.Poses, pose.Poses)) shown.Poses = pose.Poses;
     }
 
     /// <summary>Turns a shared pose into parts of this renderer's own, which may then be read and changed.</summary>

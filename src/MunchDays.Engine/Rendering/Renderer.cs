@@ -135,7 +135,7 @@ public abstract class Renderer : Component
     /// tint afterwards as reading the block, setting the colour in it and writing it back, without
     /// the two copies (a fade sets one colour on every frame of every creature it fades).
     /// </summary>
-    internal void SetColorOverride(int id, Color color)
+    public void SetColorOverride(int id, Color color)
     {
         var block = overrides ??= new PropertyBlock();
         block.SetColor(id, color);

@@ -11,7 +11,7 @@ public static partial class FrameworkUtility
 {
     /// <summary>Sets one colour of the renderer's own overrides, leaving the shared look alone.</summary>
     public static void ChangeColorProp(Renderer renderer, string property, Color color) =>
-        SetOverride(renderer, PropertyBlock.PropertyToId(property), color);
+        renderer.SetColorOverride(PropertyBlock.PropertyToId(property), color);
 
     /// <summary>
     /// Fades one override colour to <paramref name="color"/> over <paramref name="duration"/> s of
@@ -44,16 +44,7 @@ public static partial class FrameworkUtility
     private static void FadeColor(Renderer renderer, Renderer? alongside, string property, Color color, float duration, Action? onCompleted, Component? owner) =>
         FrameAsync.FadeColor(renderer, alongside, PropertyBlock.PropertyToId(property), color, duration, onCompleted, owner);
 
-    private static void SetOverride(Renderer renderer, int id, Color color)
-    {
-        var block = RentBlock();
-        renderer.GetPropertyBlock(block);
-        block.SetColor(id, color);
-        renderer.SetPropertyBlock(block);
-        ReturnBlock(block);
-    }
-
-    // Colour changes run by the hundred when crowds walk off screen: their blocks are reused, not garbage.
+    // Texture overrides go through a block copied out and back: the blocks are reused, not garbage.
     [ThreadStatic] private static Stack<PropertyBlock>? freeBlocks;
 
     private static PropertyBlock RentBlock()
