@@ -459,10 +459,16 @@ public sealed class Physics2DWorld
             var bucket = buckets[layer];
             var counts = bucket.ContactCounts;
             bool done = finalized[layer];
+            if (done)
+            {
+                // Settled by the crowd pass: only counted, with no branch on each member's count.
+                for (int i = 0; i < bucket.Count; i++) entries += counts[i];
+                continue;
+            }
             for (int i = 0; i < bucket.Count; i++)
             {
                 if (counts[i] == 0) continue;
-                if (!done) EndStaleContacts(bucket.Items[i]);
+                EndStaleContacts(bucket.Items[i]);
                 entries += counts[i];
             }
         }

@@ -313,6 +313,19 @@ public sealed class ContactTests : IDisposable
                     if (overlaps) now.Add((partner, c));
                 }
             }
+            // The world's count of touching pairs: those with the partners, and those among members moved
+            // to the other layer, which collides with itself.
+            int pairs = now.Count;
+            var moved = crowd.Where(c => c.IsActiveAndEnabled && c.SceneObject.Layer == otherLayer).ToList();
+            for (int a = 0; a < moved.Count; a++)
+                for (int b = a + 1; b < moved.Count; b++)
+                {
+                    if (moved[a].SceneObject == moved[b].SceneObject) continue;
+                    moved[a].ComputeShape(moved[a].Transform.LocalToWorld, out var sa);
+                    moved[b].ComputeShape(moved[b].Transform.LocalToWorld, out var sb);
+                    if (sa.AabbOverlaps(sb) && ColliderShape.Overlaps(sa, sb)) pairs++;
+                }
+            Assert.True(pairs == f.Runtime.Physics.ActiveContacts, $"frame {frame}: {pairs} pairs touch, the world counts {f.Runtime.Physics.ActiveContacts}");
             // What the partners should have heard: a pair touching before ends with an exit while its
             // member stayed in the world, silently when the member left (and it begins afresh if back).
             var expected = new List<(bool, Collider2D, Collider2D)>();
