@@ -119,8 +119,7 @@ public sealed class Walkers : IRowRunner
                 if (row.TurnedWith is { } turned && turned.LocalScale != face) turned.LocalScale = face;
             }
             if (dt == 0f) continue;
-            var p = t.LocalPosition;
-            t.LocalPosition = new Vector3(p.X + row.DirectionX * row.Speed * dt, p.Y + row.DirectionY * row.Speed * dt, p.Z);
+            t.MoveLocalBy(row.DirectionX * row.Speed * dt, row.DirectionY * row.Speed * dt);
         }
         readAhead += ahead;
     }

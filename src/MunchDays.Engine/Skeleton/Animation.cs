@@ -25,12 +25,15 @@ public sealed class Animation
     }
 
     /// <summary>Where in the animation a track time falls: wrapped when looping, held at the end otherwise.</summary>
-    public float TimeOf(float time, bool loop)
+    public float TimeOf(float time, bool loop) => TimeOf(Duration, time, loop);
+
+    /// <summary><see cref="TimeOf(float, bool)"/> of an animation <paramref name="duration"/> seconds long.</summary>
+    internal static float TimeOf(float duration, float time, bool loop)
     {
-        if (Duration <= 0f) return 0f;
-        if (!loop) return Math.Clamp(time, 0f, Duration);
-        if (time >= 0f && time < Duration) return time;
-        float wrapped = time - Duration * MathF.Floor(time / Duration);
-        return wrapped >= Duration ? 0f : wrapped;
+        if (duration <= 0f) return 0f;
+        if (!loop) return Math.Clamp(time, 0f, duration);
+        if (time >= 0f && time < duration) return time;
+        float wrapped = time - duration * MathF.Floor(time / duration);
+        return wrapped >= duration ? 0f : wrapped;
     }
 }

@@ -132,6 +132,7 @@ public sealed class AnimationState
 
     private void Release(TrackEntry e)
     {
+        e.LetGo();
         if (e.MixingFrom is { } from) Release(from);
         e.MixingFrom = null;
         free.Push(e);

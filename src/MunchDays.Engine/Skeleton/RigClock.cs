@@ -104,17 +104,15 @@ public sealed class RigClock : IRowRunner
             row.Unhanded += dt;
             if (row.Collected < row.Interval) continue;
             stepping = i;
-            var e = row.Entry;
-            // The shortcut holds while the rig shows one animation alone from shared poses; what
-            // the entry itself may change (a mix, its weight) is checked here, the rest of the rig
-            // takes the shortcut away when it changes.
-            if (e is not null && e.MixingFrom is null && e.Alpha == 1f && ReferenceEquals(e.Animation, row.Animation))
+            // The shortcut holds while the rig shows one animation alone from shared poses; the
+            // entry lets it go when it changes, and so does the rest of the rig.
+            if (row.Entry is not null)
             {
                 // The sums the rig and its state make, in their order.
                 float delta = row.Unhanded * row.RigTimeScale;
                 delta *= row.StateTimeScale;
-                e.TrackTime += delta * e.TimeScale;
-                row.Poses!.Show(e.AnimationTime, e.Loop, row.Renderer!, ref row.Spot, row.Scale);
+                row.TrackTime += delta * row.EntryTimeScale;
+                row.Poses!.Show(Animation.TimeOf(row.Duration, row.TrackTime, row.Loop), row.Loop, row.Renderer!, ref row.Spot, row.Scale);
                 row.Unhanded = 0f;
                 row.Collected -= row.Interval;
             }
@@ -136,11 +134,14 @@ public sealed class RigClock : IRowRunner
         ref var now = ref rows[at];
         now.Unhanded = 0f;
         now.Collected -= now.Interval;
-        now.Entry = null;
+        Drop(ref now);
         if (rig.ClockRow == at && rig.SharedShortcut(out var entry, out var poses, out var renderer, out float scale))
         {
             now.Entry = entry;
-            now.Animation = entry.Animation;
+            entry.HandTo(this, at, out now.TrackTime);
+            now.EntryTimeScale = entry.TimeScale;
+            now.Loop = entry.Loop;
+            now.Duration = entry.Animation.Duration;
             now.Poses = poses;
             if (!ReferenceEquals(now.Renderer, renderer)) now.Spot = default;
             now.Renderer = renderer;
@@ -151,7 +152,19 @@ public sealed class RigClock : IRowRunner
     }
 
     /// <summary>The rig of row <paramref name="at"/> changed in a way the shortcut depends on.</summary>
-    internal void Forget(int at) => rows[at].Entry = null;
+    internal void Forget(int at) => Drop(ref rows[at]);
+
+    /// <summary>The track time of the entry row <paramref name="at"/> steps by its shortcut.</summary>
+    internal ref float TrackTime(int at) => ref rows[at].TrackTime;
+
+    /// <summary>The shortcut of <paramref name="row"/> goes; its entry takes its track time back.</summary>
+    private static void Drop(ref Row row)
+    {
+        var e = row.Entry;
+        if (e is null) return;
+        row.Entry = null;
+        e.TakeBack(row.TrackTime);
+    }
 
     /// <summary>A rig was destroyed: its steppers stop collecting time.</summary>
     internal void RigGone(SkeletonAnimation rig)
@@ -170,8 +183,8 @@ public sealed class RigClock : IRowRunner
     private void Bind(int at, SkeletonAnimation? rig)
     {
         ref var row = ref rows[at];
+        Drop(ref row);
         row.Rig = rig;
-        row.Entry = null;
         row.Live = Component.Exists(rig);
         if (rig is null) return;
         rig.Clock = this;
@@ -179,7 +192,7 @@ public sealed class RigClock : IRowRunner
         if (rig.ClockUsers == 0) rig.ClockRow = at;
         else if (rig.ClockRow >= 0)
         {
-            rows[rig.ClockRow].Entry = null;
+            Drop(ref rows[rig.ClockRow]);
             rig.ClockRow = -1;
         }
         rig.ClockUsers++;
@@ -189,8 +202,8 @@ public sealed class RigClock : IRowRunner
     {
         ref var row = ref rows[at];
         var rig = row.Rig;
+        Drop(ref row);
         row.Rig = null;
-        row.Entry = null;
         row.Live = false;
         if (rig is null) return;
         rig.ClockUsers--;
@@ -214,7 +227,11 @@ public sealed class RigClock : IRowRunner
         public Component? Owner;
         // The shortcut: null when the next step must be the rig's own.
         public TrackEntry? Entry;
-        public Animation? Animation;
+        // The entry's track time, held here while the shortcut holds, and what the entry's step reads.
+        public float TrackTime;
+        public float EntryTimeScale;
+        public float Duration;
+        public bool Loop;
         public PoseCache? Poses;
         public MeshRenderer? Renderer;
         // Where the renderer's shown pose was last written (checked before each use).

@@ -148,7 +148,7 @@ public sealed class RigClockTests
 
     /// <summary>
     /// A crowd that spawns, despawns and comes back from the pool, changes animation (with and
-    /// without a blend), size, facing, skin, speeds and weight, has its track time set from outside,
+    /// without a blend), size, facing, skin, speeds, weight and looping, has its track time set from outside,
     /// freezes at time scale 0 and loses a rig: stepped from the clock, it shows what the plain way shows.
     /// </summary>
     [Fact]
@@ -174,6 +174,9 @@ public sealed class RigClockTests
             (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.TimeScale = 0.6f; }),
             (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.TrackTime = 0.37f; }),
             (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.Alpha = e.Alpha == 1f ? 0.5f : 1f; }),
+            // Played once, a loop holds its last pose; played on again, it wraps.
+            (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.Loop = !e.Loop; }),
+            (t, _) => t.Both(r => { if (r.AnimationState!.GetCurrent(0) is { } e) e.TrackTime += 2.5f; }),
             (t, _) => t.Both(r => r.Skeleton!.SetSkin(r.Skeleton.Skin is null ? data.DefaultSkin : null)),
             (t, _) => t.Both(r => r.UsePoseCache = !r.UsePoseCache),
             (t, _) => t.Both(r => { r.SkeletonData = data; r.Initialize(overwrite: true); }),
