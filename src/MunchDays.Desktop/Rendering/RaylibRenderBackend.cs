@@ -83,7 +83,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (PixelScale != 1f) Rlgl.LoadIdentity();
         try
         {
-            Raylib.ClearBackground(ColorConvert.ToRaylib(list.Background));
+            if (!OpensWithStillPicture(list) || Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0)
+                Raylib.ClearBackground(ColorConvert.ToRaylib(list.Background));
             bool cull = Culling && FindHidden(list);
             DrawList(list, cull ? hiddenInList : null);
             if (Overlay is not null) DrawList(Overlay, cull ? hiddenInOverlay : null);
@@ -101,6 +102,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         counters.SetPassCalls = stateChanges;
         counters.Vertices = quads * 4;
         counters.Triangles = quads * 2;
+    }
+
+    /// <summary>
+    /// Whether the frame starts by putting up a still layer over the whole screen. That picture is
+    /// opaque and copied with blending off, so it writes every pixel and the clear before it would
+    /// not show. (The clear is worth leaving out: under a software rasteriser clearing colour and
+    /// depth costs about as much as the copy itself.) A clipped layer covers only its clip.
+    /// </summary>
+    public static bool OpensWithStillPicture(RenderList list)
+    {
+        if (list.Count == 0) return false;
+        ref var first = ref list.Commands[0];
+        return first.Kind == RenderCommandKind.Layer && first.Layer is not null && first.Clip.Width <= 0f;
     }
 
     /// <summary>Draws <paramref name="list"/> once more and saves it as a PNG file.</summary>

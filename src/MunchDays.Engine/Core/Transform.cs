@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MunchDays.Engine.Core;
 
@@ -68,8 +69,29 @@ public sealed class Transform
             if (worldDirty) { MarkDirty(); return; }
             // The world matrix is current (so are the ancestors'): moving changes only its translation row.
             // This keeps moving objects from recomputing whole matrices every frame.
-            MoveTranslationRow(value);
+            WriteTranslationRow(value.X, value.Y, value.Z);
+            MoveChildren();
         }
+    }
+
+    /// <summary>
+    /// Moves the local position by (<paramref name="dx"/>, <paramref name="dy"/>), its depth kept:
+    /// what setting <see cref="LocalPosition"/> to that point does, with the same floats, version
+    /// bumps and tables told in the same order, in one call for a walker and its only child.
+    /// </summary>
+    internal void MoveLocalBy(float dx, float dy)
+    {
+        float x = localPosition.X + dx, y = localPosition.Y + dy;
+        localPosition.X = x;
+        localPosition.Y = y;
+        if (worldDirty)
+        {
+            MarkDirty();
+            return;
+        }
+        WriteTranslationRow(x, y, localPosition.Z);
+        if (onlyChild is { } child) child.ParentMoved();
+        else if (childCount != 0) MoveChildren();
     }
 
     public Quaternion LocalRotation
@@ -151,6 +173,20 @@ public sealed class Transform
     /// </summary>
     internal float ReadAheadForMove() =>
         world.M41 + localPosition.X + localRotation.W + Version + (Parent is null ? 0f : 1f) + (mirror0 is null ? 0f : 1f);
+
+    /// <summary>
+    /// <see cref="ReadAheadForMove"/> without waiting for the memory (see <see cref="CacheLine"/>):
+    /// points no more than a cache line apart over the fields a move reads and writes, from the
+    /// links to the translation row, so every line of them is asked for.
+    /// </summary>
+    internal void PrefetchForMove()
+    {
+        CacheLine.Prefetch(ref onlyChild);
+        CacheLine.Prefetch(ref mirrorRow0);
+        CacheLine.Prefetch(ref localRotation);
+        CacheLine.Prefetch(ref world.M21);
+        CacheLine.Prefetch(ref world.M43);
+    }
 
     /// <summary>Reads the world matrix without copying it (renderers and colliders read it every frame).</summary>
     internal ref readonly Matrix4x4 WorldMatrix
@@ -356,12 +392,18 @@ public sealed class Transform
     /// <summary>Tables told of this transform's changes (tests and checks).</summary>
     internal int MirrorCount => mirror0 is null ? 0 : mirror1 is null ? 1 : 2 + moreMirrorCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void TellMoved()
     {
         float x = world.M41, y = world.M42;
         mirror0!.TranslationMoved(mirrorRow0, x, y);
         if (mirror1 is null) return;
         mirror1.TranslationMoved(mirrorRow1, x, y);
+        if (moreMirrorCount != 0) TellMoreMoved(x, y);
+    }
+
+    private void TellMoreMoved(float x, float y)
+    {
         for (int i = 0; i < moreMirrorCount; i++) moreMirrors![i].Mirror.TranslationMoved(moreMirrors[i].Row, x, y);
     }
 
@@ -388,6 +430,7 @@ public sealed class Transform
     /// rotation of its own moves its row the same way (the sums a full recompute would make), so a
     /// label riding on a walking creature is never recomputed when it is drawn.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ParentMoved()
     {
         if (worldDirty || !localRotation.IsIdentity)
@@ -395,32 +438,41 @@ public sealed class Transform
             MarkDirty();
             return;
         }
-        MoveTranslationRow(localPosition);
+        WriteTranslationRow(localPosition.X, localPosition.Y, localPosition.Z);
+        if (childCount != 0) MoveChildren();
+    }
+
+    /// <summary>This transform's translation row moved: its children's rows move with it.</summary>
+    private void MoveChildren()
+    {
+        if (onlyChild is not null) onlyChild.ParentMoved();
+        else for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
     }
 
     /// <summary>
-    /// Writes the translation row for local position <paramref name="t"/> under the current parent
-    /// (the sums a full recompute makes, in the same order), and moves the children the same way.
+    /// Writes the translation row for local position (<paramref name="x"/>, <paramref name="y"/>,
+    /// <paramref name="z"/>) under the current parent (the sums a full recompute makes, in the same
+    /// order), bumps the version and tells the tables; the children are the caller's to move.
     /// </summary>
-    private void MoveTranslationRow(Vector3 t)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WriteTranslationRow(float x, float y, float z)
     {
-        if (Parent is null)
+        var parent = Parent;
+        if (parent is null)
         {
-            world.M41 = t.X;
-            world.M42 = t.Y;
-            world.M43 = t.Z;
+            world.M41 = x;
+            world.M42 = y;
+            world.M43 = z;
         }
         else
         {
-            ref readonly var p = ref Parent.WorldMatrix;
-            world.M41 = t.X * p.M11 + t.Y * p.M21 + t.Z * p.M31 + p.M41;
-            world.M42 = t.X * p.M12 + t.Y * p.M22 + t.Z * p.M32 + p.M42;
-            world.M43 = t.X * p.M13 + t.Y * p.M23 + t.Z * p.M33 + p.M43;
+            ref readonly var p = ref parent.WorldMatrix;
+            world.M41 = x * p.M11 + y * p.M21 + z * p.M31 + p.M41;
+            world.M42 = x * p.M12 + y * p.M22 + z * p.M32 + p.M42;
+            world.M43 = x * p.M13 + y * p.M23 + z * p.M33 + p.M43;
         }
         Version++;
         if (mirror0 is not null) TellMoved();
-        if (onlyChild is not null) onlyChild.ParentMoved();
-        else for (int i = 0; i < childCount; i++) children[i]?.ParentMoved();
     }
 
     private void RecomputeWorld()

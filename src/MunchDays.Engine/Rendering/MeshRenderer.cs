@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Rendering;
@@ -357,7 +359,7 @@ public sealed class MeshRenderer : Renderer
         if (dirty) Refresh();
         if (world.M12 == 0f && world.M21 == 0f)
             return InView(view, world, localMinX, localMinY, localMaxX, localMaxY, out inside)
-                && CollectAxisAligned(system, view, world, ref Slot, order, poses.AsSpan(0, partCount), 1f, inside);
+                && EmitAxisAligned(system, view, world, ref Slot, order, poses.AsSpan(0, partCount), 1f, inside);
         bool drawn = false;
         for (int i = 0; i < partCount; i++)
         {
@@ -379,7 +381,7 @@ public sealed class MeshRenderer : Renderer
             return false;
         }
         drawn = InView(view, world, pose.MinX, pose.MinY, pose.MaxX, pose.MaxY, out bool inside)
-            && CollectAxisAligned(system, view, world, ref slot, order, pose.Poses, pose.Scale, inside);
+            && EmitAxisAligned(system, view, world, ref slot, order, pose.Poses, pose.Scale, inside);
         return true;
     }
 
@@ -387,7 +389,7 @@ public sealed class MeshRenderer : Renderer
     /// Whether local bounds under an unturned world matrix reach into the view, and whether they lie
     /// wholly inside it (the usual case: then no part needs a test of its own).
     /// </summary>
-    private static bool InView(in RenderView view, in Affine2D world, float localMinX, float localMinY, float localMaxX, float localMaxY, out bool inside)
+    internal static bool InView(in RenderView view, in Affine2D world, float localMinX, float localMinY, float localMaxX, float localMaxY, out bool inside)
     {
         float sx = world.M11, sy = world.M22;
         float x0 = world.Tx + (sx >= 0f ? localMinX : localMaxX) * sx, x1 = world.Tx + (sx >= 0f ? localMaxX : localMinX) * sx;
@@ -396,15 +398,28 @@ public sealed class MeshRenderer : Renderer
         return !view.Culls(x0, y0, x1, y1);
     }
 
+    /// <summary>Writes the parts as <see cref="WriteAxisAligned"/> does into room of its own; true when any was in view.</summary>
+    private static bool EmitAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order,
+        ReadOnlySpan<PartPose> poses, float k, bool inside)
+    {
+        var commands = system.Reserve(poses.Length, out var keys, out int at, out var from);
+        int n = WriteAxisAligned(view, world, ref slot, RenderSorter.Prefix(order, RenderCommandKind.Quad), poses, k, inside, commands, keys, at, from);
+        system.Commit(n);
+        return n > 0;
+    }
+
     /// <summary>
     /// Moved, scaled or mirrored but not turned, and in view (see <see cref="InView"/>): every part is
     /// placed from its cached pose, itself scaled by <paramref name="k"/> (a shared pose; 1 for the
-    /// renderer's own, which leaves every value as it is).
+    /// renderer's own, which leaves every value as it is), and written as a quad at
+    /// <paramref name="at"/> on, its sort key (<paramref name="key"/> with the texture) beside it;
+    /// room for every part is the caller's, and so is <paramref name="from"/>, as long. Returns how
+    /// many quads were written.
     /// The renderer's tint is worked out only once the mesh is known to be in view: a crowd has many
     /// creatures off the screen, and the colours lie apart from what the test reads.
     /// </summary>
-    private static bool CollectAxisAligned(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order,
-        ReadOnlySpan<PartPose> poses, float k, bool inside)
+    internal static int WriteAxisAligned(in RenderView view, in Affine2D world, ref RenderSlot slot, uint key,
+        ReadOnlySpan<PartPose> poses, float k, bool inside, RenderCommand[] commands, uint[] keys, int at, int[] from)
     {
         float sx = world.M11, sy = world.M22;
         float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
@@ -416,23 +431,30 @@ public sealed class MeshRenderer : Renderer
         // Written in place in one loop with no call in it (so nothing spills around one); the
         // textures, whose stores may call the write barrier, go in afterwards, and only when a slot
         // does not hold its picture already (in play it mostly holds last frame's, the same).
-        var commands = system.ReserveQuads(poses.Length, out int at, out var keys, out int keyAt, out var from);
-        uint key = RenderSorter.Prefix(order, RenderCommandKind.Quad);
         int n = 0;
         bool texturesHeld = true;
+        // A quad is worked out four floats at a time (x, y, width, height), lane by lane the same
+        // products and sums in the same order as one float at a time; the zeros added to sizes,
+        // which are never negative, leave them as they are.
+        var scale = Vector128.Create(sx, sy, ax, ay);
+        var place = Vector128.Create(world.Tx, world.Ty, 0f, 0f);
+        var screenSign = Vector128.Create(1f, -1f, 1f, 1f);
+        var screenShift = Vector128.Create(-view.MinX, view.MaxY, 0f, 0f);
+        var pixels = Vector128.Create(ppu);
         for (int i = 0; i < poses.Length; i++)
         {
             ref readonly var pose = ref poses[i];
             if (!pose.Drawn) continue;
             var sprite = pose.Sprite!;
-            float px = world.Tx + (pose.X * k) * sx, py = world.Ty + (pose.Y * k) * sy;
-            float w = (pose.Width * k) * ax, h = (pose.Height * k) * ay;
+            // x, y, width and height in the world.
+            var box = Vector128.Create(pose.X, pose.Y, pose.Width, pose.Height) * k * scale + place;
             bool flipX = pose.FlipX ^ mirrorX, flipY = pose.FlipY ^ mirrorY;
             float fx = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
             float fy = flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
             float degrees = pose.Degrees * turn;
             if (!inside)
             {
+                float px = box.GetElement(0), py = box.GetElement(1), w = box.GetElement(2), h = box.GetElement(3);
                 if (degrees == 0f)
                 {
                     float minX = px - fx * w, minY = py - fy * h;
@@ -444,20 +466,20 @@ public sealed class MeshRenderer : Renderer
                     if (view.Culls(px - r, py - r, px + r, py + r)) continue;
                 }
             }
-            // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
-            float wpx = w * ppu, hpx = h * ppu;
-            float ox = fx * wpx, oy = (1f - fy) * hpx;
+            // Screen x and y of the pivot, width and height in pixels; then the rectangle's corner.
+            var screen = (box * screenSign + screenShift) * pixels;
+            var offset = Vector128.Shuffle(screen, Vector128.Create(2, 3, 2, 3)) * Vector128.Create(fx, 1f - fy, 0f, 0f);
+            var dest = screen - offset;
             ref var c = ref commands[at + n];
             var texture = sprite.Texture;
             texturesHeld &= c.Holds(texture);
-            c.SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
-                new Vector2(ox, oy), -degrees, Color.Times(pose.Color, tint), flipX, flipY);
-            keys[keyAt + n] = RenderSorter.WithTexture(key, texture);
+            c.SetQuad(sprite.Region, Unsafe.BitCast<Vector128<float>, RectF>(dest),
+                offset.AsVector2(), -degrees, Color.Times(pose.Color, tint), flipX, flipY);
+            keys[at + n] = RenderSorter.WithTexture(key, texture);
             from[n++] = i;
         }
-        system.CommitQuads(n);
         if (!texturesHeld)
             for (int j = 0; j < n; j++) commands[at + j].SetTexture(poses[from[j]].Sprite!.Texture);
-        return n > 0;
+        return n;
     }
 }

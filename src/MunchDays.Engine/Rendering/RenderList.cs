@@ -42,10 +42,6 @@ public sealed class RenderList
         c.SetQuad(source, dest, origin, rotation, color, flipX, flipY);
     }
 
-    /// <summary>Adds a line of text, every field written as <see cref="AddQuad"/> does (a label over each creature).</summary>
-    internal void AddText(string text, in RectF dest, float fontSize, TextAlignment alignment, Core.Color color, float outlineWidth, Core.Color outlineColor, FontFace font) =>
-        Next().SetText(text, dest, fontSize, alignment, color, outlineWidth, outlineColor, font);
-
     /// <summary>
     /// Room for <paramref name="count"/> more commands, written in place from <see cref="Count"/> on
     /// and then taken with <see cref="Commit"/>: a crowd's parts are written in one loop without a

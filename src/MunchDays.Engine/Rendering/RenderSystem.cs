@@ -22,7 +22,7 @@ public sealed class RenderSystem
     private RenderSorter emitSorter;
     private readonly RenderSorter layerSorter = new();
     private RenderCommand[] layerScratch = [];
-    // Which part each quad of a mesh being emitted came from (see ReserveQuads).
+    // Which part each quad of a mesh being written came from (see Reserve).
     private int[] partScratch = new int[64];
 
     internal RenderSystem(Runtime runtime, IRenderBackend backend)
@@ -123,33 +123,26 @@ public sealed class RenderSystem
     }
 
     /// <summary>
-    /// Room for up to <paramref name="count"/> world quads, written in place: the commands from
-    /// <paramref name="at"/> and their sort keys from <paramref name="keyAt"/>, then taken with
-    /// <see cref="CommitQuads"/>. <paramref name="parts"/> holds at least <paramref name="count"/>
-    /// entries for the caller's own bookkeeping until then.
+    /// Room for at least <paramref name="count"/> more world commands, written in place from
+    /// <paramref name="at"/> on (their sort keys at the same index of <paramref name="keys"/>) and
+    /// then taken with <see cref="Commit"/>. <paramref name="parts"/> holds at least
+    /// <paramref name="count"/> entries for the writer's own bookkeeping until then.
     /// </summary>
-    internal RenderCommand[] ReserveQuads(int count, out int at, out uint[] keys, out int keyAt, out int[] parts)
+    internal RenderCommand[] Reserve(int count, out uint[] keys, out int at, out int[] parts)
     {
+        // Every command goes in with its key, so the list and the keys always count the same.
         at = emitList.Count;
-        keyAt = emitSorter.Count;
         keys = emitSorter.Reserve(count);
         if (partScratch.Length < count) partScratch = new int[Math.Max(count, partScratch.Length * 2)];
         parts = partScratch;
         return emitList.Reserve(count);
     }
 
-    /// <summary>Takes the first <paramref name="count"/> quads written after <see cref="ReserveQuads"/>.</summary>
-    internal void CommitQuads(int count)
+    /// <summary>Takes the first <paramref name="count"/> commands written after <see cref="Reserve"/>.</summary>
+    internal void Commit(int count)
     {
         emitList.Commit(count);
         emitSorter.Commit(count);
-    }
-
-    /// <summary>Adds a world text line with its sort key, every field given.</summary>
-    internal void EmitText(int sortingOrder, string text, in RectF dest, float fontSize, TextAlignment alignment, Color color, float outlineWidth, Color outlineColor, FontFace font)
-    {
-        emitSorter.Add(RenderSorter.Key(sortingOrder, RenderCommandKind.Text, null));
-        emitList.AddText(text, dest, fontSize, alignment, color, outlineWidth, outlineColor, font);
     }
 
     /// <summary>Frame phase 10.</summary>
@@ -211,39 +204,11 @@ public sealed class RenderSystem
 
     private void DrawWorld(in RenderView view, int cullingMask)
     {
-        bool everyLayer = cullingMask == ~0;
-        bool slots = !ThroughRenderers;
         sorter.Clear();
-        long frame = FrameNumber;
         int visible = 0;
+        var measurer = Backend.TextMeasurer;
         for (int b = 0; b < bands.Count; b++)
-        {
-            var band = bands[b];
-            var items = band.Items;
-            var data = band.Data;
-            var worlds = band.Worlds;
-            var posed = band.Posed;
-            int bandOrder = band.Order;
-            int n = band.Slots;
-            for (int i = 0; i < n; i++)
-            {
-                ref var slot = ref data[i];
-                var path = slot.Path;
-                if (path == RenderPath.None) continue;
-                if (!everyLayer && (cullingMask & (1 << items[i]!.SceneObject.Layer)) == 0) continue;
-                // Drawn inside its static layer's picture (unless the layer is off).
-                if (slot.CachedBy is { IsActiveAndEnabled: true }) continue;
-                bool drawn;
-                if (slots && path == RenderPath.Label)
-                    drawn = WorldText.CollectLabel(this, view, worlds[i].Read(slot.Transform!), ref slot, bandOrder);
-                else if (!slots || path != RenderPath.Mesh || posed[i].Frames is null
-                    || !MeshRenderer.CollectPosed(this, view, worlds[i].Read(slot.Transform!), ref slot, ref posed[i], bandOrder, out drawn))
-                    drawn = items[i]!.Collect(this, view);
-                if (!drawn) continue;
-                slot.DrawnFrame = frame;
-                visible++;
-            }
-        }
+            visible += ThroughRenderers ? DrawThroughRenderers(bands[b], view, cullingMask) : DrawBand(bands[b], view, cullingMask, measurer);
         VisibleRendererCount = visible;
         int count = List.Count;
         WorldCommandCount = count;
@@ -254,5 +219,105 @@ public sealed class RenderSystem
         var source = List.Storage;
         for (int i = 0; i < count; i++) scratch[i] = source[order[i]];
         List.SwapStorage(ref scratch);
+    }
+
+    /// <summary>Whether the walk leaves the slot out: a hole, a layer the camera does not see, or drawn inside its static layer's picture.</summary>
+    private static bool Skips(ref RenderSlot slot, Renderer? item, int cullingMask)
+    {
+        if (slot.Path == RenderPath.None) return true;
+        if (cullingMask != ~0 && (cullingMask & (1 << item!.SceneObject.Layer)) == 0) return true;
+        // Drawn inside its static layer's picture (unless the layer is off).
+        return slot.CachedBy is { IsActiveAndEnabled: true };
+    }
+
+    /// <summary>
+    /// Draws one band: a crowd's shared-pose meshes and labels straight from the slots, written in
+    /// place into room taken a few hundred commands at a time, and every other renderer through its
+    /// own collect. Returns how many renderers it drew.
+    /// </summary>
+    private int DrawBand(RendererBand band, in RenderView view, int cullingMask, ITextMeasurer measurer)
+    {
+        var items = band.Items;
+        var data = band.Data;
+        var worlds = band.Worlds;
+        var posed = band.Posed;
+        int n = band.Slots;
+        long frame = FrameNumber;
+        uint quadKey = RenderSorter.Prefix(band.Order, RenderCommandKind.Quad);
+        uint textKey = RenderSorter.Key(band.Order, RenderCommandKind.Text, null);
+        // Written from at on, up to end, and taken when the band is done or another writer comes in between.
+        var commands = emitList.Storage;
+        var keys = Array.Empty<uint>();
+        var from = partScratch;
+        int at = emitList.Count, end = at;
+        int visible = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var slot = ref data[i];
+            if (Skips(ref slot, items[i], cullingMask)) continue;
+            var path = slot.Path;
+            // A label, or a mesh showing a shared pose unturned, is drawn from the slot.
+            bool fromSlot = path == RenderPath.Label || (path == RenderPath.Mesh && posed[i].Frames is not null);
+            var world = fromSlot ? worlds[i].Read(slot.Transform!) : default;
+            if (path == RenderPath.Mesh && (world.M12 != 0f || world.M21 != 0f)) fromSlot = false;
+            bool drawn;
+            if (!fromSlot)
+            {
+                Commit(at - emitList.Count);
+                drawn = items[i]!.Collect(this, view);
+                // It may have grown the list: room is taken afresh.
+                at = end = emitList.Count;
+            }
+            else if (path == RenderPath.Label)
+            {
+                if (at >= end) MakeRoom(1, ref commands, ref keys, ref from, ref at, ref end);
+                drawn = WorldText.WriteLabel(view, world, ref slot, measurer, ref commands[at]);
+                if (drawn) keys[at++] = textKey;
+            }
+            else
+            {
+                ref var pose = ref posed[i];
+                drawn = MeshRenderer.InView(view, world, pose.MinX, pose.MinY, pose.MaxX, pose.MaxY, out bool inside);
+                if (drawn)
+                {
+                    var poses = pose.Poses!;
+                    if (at + poses.Length > end) MakeRoom(poses.Length, ref commands, ref keys, ref from, ref at, ref end);
+                    int written = MeshRenderer.WriteAxisAligned(view, world, ref slot, quadKey, poses, pose.Scale, inside, commands, keys, at, from);
+                    at += written;
+                    drawn = written > 0;
+                }
+            }
+            if (!drawn) continue;
+            slot.DrawnFrame = frame;
+            visible++;
+        }
+        Commit(at - emitList.Count);
+        return visible;
+    }
+
+    /// <summary>Takes what was written so far and room for at least <paramref name="count"/> more, a few hundred at a time.</summary>
+    private void MakeRoom(int count, ref RenderCommand[] commands, ref uint[] keys, ref int[] from, ref int at, ref int end)
+    {
+        Commit(at - emitList.Count);
+        int room = Math.Max(count, 256);
+        commands = Reserve(room, out keys, out at, out from);
+        end = at + room;
+    }
+
+    /// <summary>Every renderer of the band through its own collect (see <see cref="ThroughRenderers"/>).</summary>
+    private int DrawThroughRenderers(RendererBand band, in RenderView view, int cullingMask)
+    {
+        var items = band.Items;
+        var data = band.Data;
+        long frame = FrameNumber;
+        int visible = 0;
+        for (int i = 0; i < band.Slots; i++)
+        {
+            ref var slot = ref data[i];
+            if (Skips(ref slot, items[i], cullingMask) || !items[i]!.Collect(this, view)) continue;
+            slot.DrawnFrame = frame;
+            visible++;
+        }
+        return visible;
     }
 }

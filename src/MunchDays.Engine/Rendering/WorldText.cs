@@ -125,16 +125,26 @@ public sealed class WorldText : Renderer
     /// <summary>Draws a label from its slot under <paramref name="world"/>; true when it was in view.</summary>
     internal static bool CollectLabel(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order)
     {
+        var commands = system.Reserve(1, out var keys, out int at, out _);
+        if (!WriteLabel(view, world, ref slot, system.Backend.TextMeasurer, ref commands[at])) return false;
+        keys[at] = RenderSorter.Key(order, RenderCommandKind.Text, null);
+        system.Commit(1);
+        return true;
+    }
+
+    /// <summary>Writes a label from its slot under <paramref name="world"/> into <paramref name="command"/>; false (nothing written) when it is out of view.</summary>
+    internal static bool WriteLabel(in RenderView view, in Affine2D world, ref RenderSlot slot, ITextMeasurer measurer, ref RenderCommand command)
+    {
         var text = slot.Text;
         if (text.Length == 0) return false;
-        Layout(ref slot, world, system.Backend.TextMeasurer, out var box, out var textBox, out var scale);
+        Layout(ref slot, world, measurer, out var box, out var textBox, out var scale);
         if (view.Culls(textBox.Min.X, textBox.Min.Y, textBox.Max.X, textBox.Max.Y)) return false;
         // With no box the text's own extent is the rectangle, so any backend alignment agrees.
         var rect = slot.RectSize == Vector2.Zero ? textBox : box;
         float ppu = view.PixelsPerUnit;
         // The outline fades with the fill, as a UI text's does: a label faded out leaves no outline behind.
         var fill = slot.Tinted(slot.Color);
-        system.EmitText(order, text, new RectF(view.ScreenX(rect.Min.X), view.ScreenY(rect.Max.Y), rect.Size.X * ppu, rect.Size.Y * ppu),
+        command.SetText(text, new RectF(view.ScreenX(rect.Min.X), view.ScreenY(rect.Max.Y), rect.Size.X * ppu, rect.Size.Y * ppu),
             slot.FontSize * scale.Y * ppu, slot.Alignment, fill, slot.OutlineWidth * scale.Y * ppu, slot.OutlineColor.MultiplyAlpha(fill.A), slot.Font);
         return true;
     }

@@ -135,7 +135,8 @@ public sealed class WalkersTests
             var crowd = new List<Twin>();
             for (int i = 0; i < 30; i++)
             {
-                var at = new Vector3(random.NextSingle() * 10f - 5f, random.NextSingle() * 6f - 3f, 0f);
+                // Some stand in front of the others: a walk keeps each one's depth.
+                var at = new Vector3(random.NextSingle() * 10f - 5f, random.NextSingle() * 6f - 3f, -0.5f * (i % 3));
                 var (pb, pl) = Creature(plainField.Transform, "plain " + i, at);
                 var (tb, tl) = Creature(tableField.Transform, "table " + i, at);
                 var plain = pb.AddComponent<PlainWalker>();

@@ -82,7 +82,11 @@ public sealed class RenderCommandTests
             c.SetTexture(Picture);
             list.Commit(1);
         },
-        ["crowd label"] = list => list.AddText("7", Dst, 17f, TextAlignment.UpperCenter, Fill, 2.5f, Outline, FontFace.Bold),
+        ["crowd label"] = list =>
+        {
+            list.Reserve(1)[list.Count].SetText("7", Dst, 17f, TextAlignment.UpperCenter, Fill, 2.5f, Outline, FontFace.Bold);
+            list.Commit(1);
+        },
     };
 
     public static TheoryData<string, string> OneOverAnother()

@@ -29,7 +29,7 @@ public sealed class SlotWalkTwinTests
         private readonly Sprite body, eye;
         private int made;
 
-        public Side(int seed, bool throughRenderers)
+        public Side(int seed, bool throughRenderers, int crowd)
         {
             Random = new Random(seed);
             F.Runtime.Render.ThroughRenderers = throughRenderers;
@@ -46,7 +46,7 @@ public sealed class SlotWalkTwinTests
                 tile.AddComponent<SpriteRenderer>().Sprite = body;
             }
             Backdrop = back.AddComponent<StaticLayer>();
-            for (int i = 0; i < 120; i++) Spawn();
+            for (int i = 0; i < crowd; i++) Spawn();
         }
 
         private PosedMesh?[] Frames(int count, float sway)
@@ -198,10 +198,10 @@ public sealed class SlotWalkTwinTests
     private sealed record Drawn(List<RenderCommand> Commands, int Visible, bool[] Meshes, bool[] Labels);
 
     /// <summary>Plays the script on one side (one runtime per thread, so the sides run one after the other).</summary>
-    private static List<Drawn> Play(bool throughRenderers, int frames, out string reached)
+    private static List<Drawn> Play(bool throughRenderers, int crowd, int frames, out string reached)
     {
         var result = new List<Drawn>();
-        using var side = new Side(seed: 11, throughRenderers);
+        using var side = new Side(seed: 11, throughRenderers, crowd);
         bool sawFlip = false, sawFaded = false, sawTilt = false, sawLayer = false, sawHidden = false;
         for (int frame = 0; frame < frames; frame++)
         {
@@ -220,12 +220,18 @@ public sealed class SlotWalkTwinTests
         return result;
     }
 
-    [Fact]
-    public void A_crowd_drawn_from_the_slots_gives_exactly_the_commands_of_one_drawn_renderer_by_renderer()
+    /// <summary>
+    /// A small crowd, and one whose bands hold more commands than the walk takes room for at once
+    /// (its labels' band alone is hundreds), with renderers drawn through their own collect among them.
+    /// </summary>
+    [Theory]
+    [InlineData(120)]
+    [InlineData(700)]
+    public void A_crowd_drawn_from_the_slots_gives_exactly_the_commands_of_one_drawn_renderer_by_renderer(int crowd)
     {
         const int frames = 120;
-        var slots = Play(throughRenderers: false, frames, out string reached);
-        var objects = Play(throughRenderers: true, frames, out string reachedToo);
+        var slots = Play(throughRenderers: false, crowd, frames, out string reached);
+        var objects = Play(throughRenderers: true, crowd, frames, out string reachedToo);
         Assert.Equal(reachedToo, reached);
         // The script reached what it is there for.
         Assert.False(reached.Contains("False"), reached);
