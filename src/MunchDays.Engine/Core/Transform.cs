@@ -174,6 +174,20 @@ public sealed class Transform
     internal float ReadAheadForMove() =>
         world.M41 + localPosition.X + localRotation.W + Version + (Parent is null ? 0f : 1f) + (mirror0 is null ? 0f : 1f);
 
+    /// <summary>
+    /// <see cref="ReadAheadForMove"/> without waiting for the memory (see <see cref="CacheLine"/>):
+    /// points no more than a cache line apart over the fields a move reads and writes, from the
+    /// links to the translation row, so every line of them is asked for.
+    /// </summary>
+    internal void PrefetchForMove()
+    {
+        CacheLine.Prefetch(ref onlyChild);
+        CacheLine.Prefetch(ref mirrorRow0);
+        CacheLine.Prefetch(ref localRotation);
+        CacheLine.Prefetch(ref world.M21);
+        CacheLine.Prefetch(ref world.M43);
+    }
+
     /// <summary>Reads the world matrix without copying it (renderers and colliders read it every frame).</summary>
     internal ref readonly Matrix4x4 WorldMatrix
     {

@@ -21,7 +21,8 @@ public sealed class Walkers : IRowRunner
     private RowSlots slots;
     // The row being moved, for the report if a move throws.
     private int walking;
-    // Sum of reads made only to bring memory in early (see Run); kept so the reads stay.
+    // Sum of reads made only to bring memory in early where the processor cannot be asked to
+    // (see Run); kept so the reads stay.
     private float readAhead;
     private const int ReadAhead = 8;
 
@@ -98,13 +99,21 @@ public sealed class Walkers : IRowRunner
         float ahead = 0f;
         for (int i = from; i < n; i++)
         {
-            // The walkers' transforms lie far apart in memory: reading the ones eight rows on starts
-            // their loads while this one moves.
+            // The walkers' transforms lie far apart in memory: asking for the ones eight rows on
+            // starts their loads while this one moves.
             if (i + ReadAhead < n)
             {
                 ref var far = ref table[i + ReadAhead];
-                if (far.Body is { } fb) ahead += fb.ReadAheadForMove();
-                if (far.TurnedWith is { } ft) ahead += ft.ReadAheadForMove();
+                if (CacheLine.CanPrefetch)
+                {
+                    far.Body?.PrefetchForMove();
+                    far.TurnedWith?.PrefetchForMove();
+                }
+                else
+                {
+                    if (far.Body is { } fb) ahead += fb.ReadAheadForMove();
+                    if (far.TurnedWith is { } ft) ahead += ft.ReadAheadForMove();
+                }
             }
             ref var row = ref table[i];
             var t = row.Body;

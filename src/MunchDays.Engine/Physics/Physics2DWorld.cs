@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Physics;
@@ -32,6 +33,8 @@ public sealed class Physics2DWorld
     private int enterCount, exitCount;
     private Collider2D[] movers = new Collider2D[8];
     private readonly ColliderShape[] partnerShapes = new ColliderShape[LayerCount * SweepThreshold];
+    /// <summary>The small layers' boxes as (max x, max y, −min x, −min y), for the crowd's one-vector box test.</summary>
+    private readonly Vector128<float>[] partnerBounds = new Vector128<float>[LayerCount * SweepThreshold];
     private readonly Collider2D[] partnerItems = new Collider2D[LayerCount * SweepThreshold];
     private readonly bool[] finalized = new bool[LayerCount];
     private int stamp;
@@ -230,7 +233,9 @@ public sealed class Physics2DWorld
             if (IsCrowded(pb)) { closes = false; continue; }
             for (int k = 0; k < pb.Count; k++)
             {
-                partnerShapes[m] = pb.Shapes[k];
+                ref var t = ref pb.Shapes[k];
+                partnerShapes[m] = t;
+                partnerBounds[m] = Vector128.Create(t.MaxX, t.MaxY, -t.MinX, -t.MinY);
                 partnerItems[m++] = pb.Items[k];
             }
         }
@@ -238,6 +243,7 @@ public sealed class Physics2DWorld
         var shapes = bucket.Shapes;
         var counts = bucket.ContactCounts;
         var pShapes = partnerShapes.AsSpan(0, m);
+        var pBounds = partnerBounds.AsSpan(0, m);
         int n = bucket.Count;
         // Shapes first, from the layer's own arrays in order: a walking member's transform handed its
         // new position to its row, so only a member whose copy is stale reads its transform.
@@ -245,19 +251,18 @@ public sealed class Physics2DWorld
         // Then the tests, on the layer's own arrays: a pair that persists is confirmed through the
         // member's note, so only a member whose contacts change is read again.
         int tests = 0;
+        // Each shape's box as one vector (min x, min y, max x, max y), its maxima negated: the four
+        // comparisons with a partner's box are then one "all less or equal" (negating is exact).
         for (int i = 0; i < n; i++)
         {
             ref var s = ref shapes[i];
+            var box = Vector128.Create(s.MinX, s.MinY, -s.MaxX, -s.MaxY);
             int seen = 0;
-            for (int k = 0; k < pShapes.Length; k++)
+            for (int k = 0; k < pBounds.Length; k++)
             {
-                ref var t = ref pShapes[k];
-                // Non-short-circuit: one branch instead of four on positions that are effectively random.
-                if ((s.MinX <= t.MaxX) & (t.MinX <= s.MaxX) & (s.MinY <= t.MaxY) & (t.MinY <= s.MaxY))
-                {
-                    tests++;
-                    if (ColliderShape.Overlaps(s, t)) seen += ConfirmFromCrowd(bucket, i, partnerItems[k]);
-                }
+                if (!Vector128.LessThanOrEqualAll(box, pBounds[k])) continue;
+                tests++;
+                if (ColliderShape.Overlaps(s, pShapes[k])) seen += ConfirmFromCrowd(bucket, i, partnerItems[k]);
             }
             // Only a member that had contacts not seen again has any to end.
             if (closes && counts[i] > seen) EndStaleContacts(items[i]);
@@ -459,10 +464,16 @@ public sealed class Physics2DWorld
             var bucket = buckets[layer];
             var counts = bucket.ContactCounts;
             bool done = finalized[layer];
+            if (done)
+            {
+                // Settled by the crowd pass: only counted, with no branch on each member's count.
+                for (int i = 0; i < bucket.Count; i++) entries += counts[i];
+                continue;
+            }
             for (int i = 0; i < bucket.Count; i++)
             {
                 if (counts[i] == 0) continue;
-                if (!done) EndStaleContacts(bucket.Items[i]);
+                EndStaleContacts(bucket.Items[i]);
                 entries += counts[i];
             }
         }

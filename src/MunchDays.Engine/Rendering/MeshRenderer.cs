@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using MunchDays.Engine.Core;
 
 namespace MunchDays.Engine.Rendering;
@@ -431,19 +433,28 @@ public sealed class MeshRenderer : Renderer
         // does not hold its picture already (in play it mostly holds last frame's, the same).
         int n = 0;
         bool texturesHeld = true;
+        // A quad is worked out four floats at a time (x, y, width, height), lane by lane the same
+        // products and sums in the same order as one float at a time; the zeros added to sizes,
+        // which are never negative, leave them as they are.
+        var scale = Vector128.Create(sx, sy, ax, ay);
+        var place = Vector128.Create(world.Tx, world.Ty, 0f, 0f);
+        var screenSign = Vector128.Create(1f, -1f, 1f, 1f);
+        var screenShift = Vector128.Create(-view.MinX, view.MaxY, 0f, 0f);
+        var pixels = Vector128.Create(ppu);
         for (int i = 0; i < poses.Length; i++)
         {
             ref readonly var pose = ref poses[i];
             if (!pose.Drawn) continue;
             var sprite = pose.Sprite!;
-            float px = world.Tx + (pose.X * k) * sx, py = world.Ty + (pose.Y * k) * sy;
-            float w = (pose.Width * k) * ax, h = (pose.Height * k) * ay;
+            // x, y, width and height in the world.
+            var box = Vector128.Create(pose.X, pose.Y, pose.Width, pose.Height) * k * scale + place;
             bool flipX = pose.FlipX ^ mirrorX, flipY = pose.FlipY ^ mirrorY;
             float fx = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
             float fy = flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
             float degrees = pose.Degrees * turn;
             if (!inside)
             {
+                float px = box.GetElement(0), py = box.GetElement(1), w = box.GetElement(2), h = box.GetElement(3);
                 if (degrees == 0f)
                 {
                     float minX = px - fx * w, minY = py - fy * h;
@@ -455,14 +466,15 @@ public sealed class MeshRenderer : Renderer
                     if (view.Culls(px - r, py - r, px + r, py + r)) continue;
                 }
             }
-            // As a sprite quad is emitted (see QuadGeometry.Emit), without building one.
-            float wpx = w * ppu, hpx = h * ppu;
-            float ox = fx * wpx, oy = (1f - fy) * hpx;
+            // Screen x and y of the pivot, width and height in pixels; then the rectangle's corner.
+            var screen = (box * screenSign + screenShift) * pixels;
+            var offset = Vector128.Shuffle(screen, Vector128.Create(2, 3, 2, 3)) * Vector128.Create(fx, 1f - fy, 0f, 0f);
+            var dest = screen - offset;
             ref var c = ref commands[at + n];
             var texture = sprite.Texture;
             texturesHeld &= c.Holds(texture);
-            c.SetQuad(sprite.Region, new RectF(view.ScreenX(px) - ox, view.ScreenY(py) - oy, wpx, hpx),
-                new Vector2(ox, oy), -degrees, Color.Times(pose.Color, tint), flipX, flipY);
+            c.SetQuad(sprite.Region, Unsafe.BitCast<Vector128<float>, RectF>(dest),
+                offset.AsVector2(), -degrees, Color.Times(pose.Color, tint), flipX, flipY);
             keys[at + n] = RenderSorter.WithTexture(key, texture);
             from[n++] = i;
         }

@@ -313,6 +313,19 @@ public sealed class ContactTests : IDisposable
                     if (overlaps) now.Add((partner, c));
                 }
             }
+            // The world's count of touching pairs: those with the partners, and those among members moved
+            // to the other layer, which collides with itself.
+            int pairs = now.Count;
+            var moved = crowd.Where(c => c.IsActiveAndEnabled && c.SceneObject.Layer == otherLayer).ToList();
+            for (int a = 0; a < moved.Count; a++)
+                for (int b = a + 1; b < moved.Count; b++)
+                {
+                    if (moved[a].SceneObject == moved[b].SceneObject) continue;
+                    moved[a].ComputeShape(moved[a].Transform.LocalToWorld, out var sa);
+                    moved[b].ComputeShape(moved[b].Transform.LocalToWorld, out var sb);
+                    if (sa.AabbOverlaps(sb) && ColliderShape.Overlaps(sa, sb)) pairs++;
+                }
+            Assert.True(pairs == f.Runtime.Physics.ActiveContacts, $"frame {frame}: {pairs} pairs touch, the world counts {f.Runtime.Physics.ActiveContacts}");
             // What the partners should have heard: a pair touching before ends with an exit while its
             // member stayed in the world, silently when the member left (and it begins afresh if back).
             var expected = new List<(bool, Collider2D, Collider2D)>();
@@ -337,6 +350,39 @@ public sealed class ContactTests : IDisposable
         }
         // The run went through every kind of change it is meant to check.
         Assert.True(entersSeen > 100 && exitsSeen > 20 && silentEnds > 20, $"{entersSeen} enters, {exitsSeen} exits, {silentEnds} silent ends");
+    }
+
+    /// <summary>
+    /// A crowd member whose edge or corner meets a small collider's exactly touches it (touching counts as
+    /// overlapping) on each of the four sides; meeting boxes of a circle and a box whose corner lies
+    /// beyond the circle's reach do not touch.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1.5f, 0f, false, true)]   // circle meets the box's right edge
+    [InlineData(false, -1.5f, 0f, false, true)]  // left
+    [InlineData(false, 0f, 1.5f, false, true)]   // top
+    [InlineData(false, 0f, -1.5f, false, true)]  // bottom
+    [InlineData(false, 1.5f, 1.5f, false, false)] // boxes meet at a corner the circle does not reach
+    [InlineData(true, 1.5f, 1.5f, false, true)]  // two boxes corner to corner
+    [InlineData(true, -1.5f, -1.5f, false, true)]
+    [InlineData(true, 1.5f, 0f, true, true)]     // a box against a circle's rightmost point
+    [InlineData(true, 0f, -1.5f, true, true)]
+    [InlineData(true, 1.5001f, 0f, false, false)] // just apart
+    public void A_crowd_member_meeting_a_partner_exactly_at_an_edge_touches_it(bool memberIsBox, float x, float y, bool partnerIsCircle, bool touching)
+    {
+        const int crowdLayer = 12, partnerLayer = 13;
+        // A crowd: the member under test among others far away.
+        for (int i = 0; i < 20; i++) f.Circle("far" + i, 100f + i * 3f, 100f, 0.5f, crowdLayer);
+        Collider2D member = memberIsBox
+            ? f.Box("member", x, y, new Vector2(1f, 1f), crowdLayer).collider
+            : f.Circle("member", x, y, 0.5f, crowdLayer).collider;
+        Collider2D partner = partnerIsCircle
+            ? f.Circle("partner", 0f, 0f, 1f, partnerLayer).collider
+            : f.Box("partner", 0f, 0f, new Vector2(2f, 2f), partnerLayer).collider;
+        f.Runtime.Physics.SetLayerCollision(crowdLayer, crowdLayer, false);
+        f.Runtime.Step();
+        Assert.Equal(touching, member.IsTouching(partner));
+        Assert.Equal(touching ? 1 : 0, f.Runtime.Physics.ActiveContacts);
     }
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
