@@ -36,9 +36,12 @@ public sealed class AsyncRunner
         this.runtime = runtime;
         unobservedError = DefaultUnobservedError;
         Fades = new ColorFades(this, runtime.Time);
+        Delays = new OwnedDelays(this, runtime);
     }
 
     internal ColorFades Fades { get; }
+
+    internal OwnedDelays Delays { get; }
 
     /// <summary>Waits added to the async phase so far; a fade group may grow only while it is the last.</summary>
     internal long Added { get; private set; }
@@ -55,7 +58,7 @@ public sealed class AsyncRunner
     }
 
     /// <summary>Waits not yet finished, in both phases.</summary>
-    public int PendingCount => updatePhase.Count - Fades.Groups + Fades.Count + endOfFramePhase.Count;
+    public int PendingCount => updatePhase.Count - Fades.Groups + Fades.Count - Delays.Groups + Delays.Count + endOfFramePhase.Count;
 
     /// <summary>Waits <paramref name="seconds"/> of game time (stands still at time scale 0).</summary>
     public FrameWait Delay(float seconds, CancellationToken token = default) =>
@@ -125,14 +128,14 @@ public sealed class AsyncRunner
     public void EndAll(Component owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        owner.OwnerEpoch++;
+        owner.StopOwning();
     }
 
     /// <summary>Waits <paramref name="owner"/> owns that have not finished or ended yet (a scan of every pending wait).</summary>
     public int PendingOwnedBy(Component owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        return Owned(updatePhase, owner) + Owned(endOfFramePhase, owner) + Fades.OwnedBy(owner);
+        return Owned(updatePhase, owner) + Owned(endOfFramePhase, owner) + Fades.OwnedBy(owner) + Delays.OwnedBy(owner);
     }
 
     private static int Owned(PhaseList<FrameOperation> phase, Component owner)
@@ -147,7 +150,9 @@ public sealed class AsyncRunner
     internal void RunUpdatePhase()
     {
         Fades.BeginPass();
-        Run(updatePhase);
+        Delays.BeginPass();
+        try { Run(updatePhase); }
+        finally { Delays.EndPass(); }
     }
 
     /// <summary>After rendering.</summary>
@@ -182,17 +187,28 @@ public sealed class AsyncRunner
         else
         {
             updatePhase.Add(op);
-            Added++;
+            op.Stamp = ++Added;
         }
         return op;
     }
 
-    /// <summary>A new group of fades at the end of the async phase, holding one fade so far.</summary>
-    internal FrameOperation ScheduleFades()
+    /// <summary>A new group of fades or delays at the end of the async phase, standing for one so far.</summary>
+    internal FrameOperation ScheduleGroup(FrameOperationKind kind)
     {
-        var op = Make(FrameOperationKind.Fades, 0, null, default);
+        var op = Make(kind, 0, null, default);
         op.GroupSize = 1;
         return op;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="op"/>, an owned delay, from the async phase list into the delays'
+    /// table, if it is still the last wait added to the list (made and owned in one go).
+    /// </summary>
+    internal bool TakeDelay(FrameOperation op, double due, long madeIn, Component owner, int epoch)
+    {
+        if (op.Stamp != Added || !Delays.CanTake(owner) || !updatePhase.RemoveLast(op)) return false;
+        Delays.Take(op, due, madeIn, owner, epoch);
+        return true;
     }
 
     private void Run(PhaseList<FrameOperation> phase) => phase.Run(new ResumeFinished(runtime));

@@ -262,7 +262,7 @@ internal sealed class ColorFades
             open.GroupSize++;
             return;
         }
-        open = runner.ScheduleFades();
+        open = runner.ScheduleGroup(FrameOperationKind.Fades);
         Groups++;
         openStamp = runner.Added;
         openFrame = time.FrameCount;

@@ -29,8 +29,14 @@ internal sealed class FrameOperation
     internal FrameOperation(AsyncRunner runner) { this.runner = runner; }
 
     internal int Version { get; private set; }
-    /// <summary>For a group of fades: how many fades it stands for.</summary>
+    /// <summary>For a group of fades or delays: how many it stands for.</summary>
     internal int GroupSize;
+    /// <summary>For a group of delays: the earliest time one of them is due.</summary>
+    internal double GroupDue;
+    /// <summary>The runner's count of waits added to the async phase when this one was added.</summary>
+    internal long Stamp;
+    // Kept as a row of the owned delays' table rather than ticked by the phase list.
+    private bool inTable;
     internal FrameOperationState State { get; private set; }
     internal FrameOperationKind Kind => kind;
 
@@ -56,8 +62,20 @@ internal sealed class FrameOperation
         ArgumentNullException.ThrowIfNull(owner);
         Check(version);
         if (State != FrameOperationState.Pending) return;   // a token cancelled before the wait: over already
+        int epoch = owner.IsActiveAndEnabled ? owner.OwnerEpoch : owner.OwnerEpoch - 1;
+        if (inTable)
+        {
+            runner.Delays.Reown(this, owner, epoch);
+            return;
+        }
+        // A plain delay, just made: its row in the table does what this wait would do in the list.
+        if (kind == FrameOperationKind.GameTime && !token.CanBeCanceled && continuation is null && runner.TakeDelay(this, target, startFrame, owner, epoch))
+        {
+            inTable = true;
+            return;
+        }
         this.owner = owner;
-        ownerEpoch = owner.IsActiveAndEnabled ? owner.OwnerEpoch : owner.OwnerEpoch - 1;
+        ownerEpoch = epoch;
     }
 
     /// <summary>Still pending and still <paramref name="c"/>'s.</summary>
@@ -104,6 +122,9 @@ internal sealed class FrameOperation
             case FrameOperationKind.Fades:
                 done = runner.Fades.Reached(this, startFrame, frame);
                 break;
+            case FrameOperationKind.Delays:
+                done = runner.Delays.Visit(this);
+                break;
             default:
                 done = true;   // end of frame: the phase list decides when it is ticked
                 break;
@@ -127,6 +148,12 @@ internal sealed class FrameOperation
             runner.Fades.Run(n);
             return;
         }
+        if (kind == FrameOperationKind.Delays)
+        {
+            Release();
+            runner.Delays.GroupLetGo();
+            return;
+        }
         var c = continuation;
         var r = routine;
         continuation = null;
@@ -138,6 +165,14 @@ internal sealed class FrameOperation
             return;
         }
         c?.Invoke();
+    }
+
+    /// <summary>A delay of the table has ended (its owner stopped) or is due: as a tick that finished, then the resume.</summary>
+    internal void Finish(FrameOperationState state)
+    {
+        inTable = false;
+        State = state;
+        Resume();
     }
 
     internal bool IsCompleted(int version)
@@ -186,6 +221,7 @@ internal sealed class FrameOperation
     {
         Version++;
         GroupSize = 0;
+        inTable = false;
         condition = null;
         continuation = null;
         routine = null;

@@ -11,4 +11,6 @@ internal enum FrameOperationKind
     EndOfFrame,
     /// <summary>Stands for a group of colour fades (see <see cref="ColorFades"/>), due the frame after it was made.</summary>
     Fades,
+    /// <summary>Stands for a group of owned delays (see <see cref="OwnedDelays"/>).</summary>
+    Delays,
 }

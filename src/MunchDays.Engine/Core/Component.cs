@@ -25,6 +25,10 @@ public abstract class Component
     // Changes whenever the component stops running (disabled, its object switched off or recycled,
     // destroyed). A wait it owns notes the value when made and ends once it differs.
     internal int OwnerEpoch;
+    // Owned delays of this component kept in a runtime's delay table, which checks owners only
+    // after one of them has stopped: it is told here.
+    internal int DelayRows;
+    internal Async.OwnedDelays? DelayTable;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => SceneObject.Transform;
@@ -96,9 +100,16 @@ public abstract class Component
 
     internal void OnObjectDeactivated()
     {
-        OwnerEpoch++;
+        StopOwning();
         if (IsDestroyed) return;
         if (EnabledActive) RunDisable();
+    }
+
+    /// <summary>The component stops running: the waits it owns end at their next pass.</summary>
+    internal void StopOwning()
+    {
+        OwnerEpoch++;
+        if (DelayRows != 0) DelayTable!.OwnerStopped();
     }
 
     private void RunEnable()
@@ -113,7 +124,7 @@ public abstract class Component
     {
         if (!EnabledActive) return;
         EnabledActive = false;
-        OwnerEpoch++;
+        StopOwning();
         Runtime.Lifecycle.OnComponentDisabled(this);
         SafeCall(static (c, _) => c.OnDisable(), false);
     }
@@ -122,7 +133,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         if (EnabledActive) RunDisable();
-        OwnerEpoch++;
+        StopOwning();
         if (Awoken) SafeCall(static (c, _) => c.OnDestroy(), false);
         IsDestroyed = true;
         Gone();

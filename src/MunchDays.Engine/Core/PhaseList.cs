@@ -50,6 +50,14 @@ internal sealed class PhaseList<T> where T : class
         items[count++] = item;
     }
 
+    /// <summary>Takes <paramref name="item"/> back out if it is the last one added (and not one a pass is visiting).</summary>
+    public bool RemoveLast(T item)
+    {
+        if (count == 0 || !ReferenceEquals(items[count - 1], item) || (read >= 0 && count - 1 <= read)) return false;
+        items[--count] = null!;
+        return true;
+    }
+
     public void Run<TStep>(TStep step) where TStep : struct, IPhaseStep<T>
     {
         int n = count;
