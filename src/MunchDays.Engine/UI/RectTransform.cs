@@ -12,7 +12,7 @@ namespace MunchDays.Engine.UI;
 /// punch-scales) move and scale UI like any other object. A canvas' world space is screen pixels
 /// with y up, origin at the lower-left corner of the window.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IWorldMirror
 {
     private Vector2 anchorMin = new(0.5f);
     private Vector2 anchorMax = new(0.5f);
@@ -32,6 +32,17 @@ public sealed class RectTransform : Component
     private float m11 = 1f, m12, m21, m22 = 1f, tx, ty;
     private float screenHeight;
     private RectF screenRect;
+
+    // What the layout walk needs to tell whether this element's subtree can be taken as last laid out:
+    // the last change marked on it or below it, the start of its last visit, and what that visit was
+    // handed from above (UISystem).
+    internal long ChangedAt = 1;
+    internal long VisitedAt;
+    internal RectTransform? WalkParent;
+    internal int WalkedCount;
+    internal RectF WalkRect;
+    internal float WalkAlpha;
+    internal bool WalkBlocks;
 
     // Components on the same object, rescanned only when the object's component list changes.
     private int scannedCount = -1;
@@ -73,7 +84,7 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { sizeDelta = value; rect = ComputeRect(); }
+        set { sizeDelta = value; rect = ComputeRect(); MarkChanged(); }
     }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
@@ -169,6 +180,7 @@ public sealed class RectTransform : Component
     {
         sizeDelta = size - (anchorMax - anchorMin) * parentSize;
         rect = ComputeRect();
+        MarkChanged();
     }
 
     /// <summary>
@@ -211,7 +223,34 @@ public sealed class RectTransform : Component
 
     // ---- layout pass -------------------------------------------------------------------------
 
-    protected internal override void Awake() => rect = ComputeRect();
+    protected internal override void Awake()
+    {
+        rect = ComputeRect();
+        // Every move of the transform, or of one above it, marks the element changed.
+        Transform.AddMirror(this, 0);
+    }
+
+    protected internal override void OnEnable() => MarkChanged();
+
+    protected internal override void OnDisable() => MarkChanged();
+
+    protected internal override void OnDestroy() => Transform.RemoveMirror(this, 0);
+
+    void IWorldMirror.TranslationMoved(int row, float x, float y) => MarkChanged();
+
+    void IWorldMirror.WorldChanged(int row) => MarkChanged();
+
+    /// <summary>
+    /// Something the layout reads of this element changed: it and every element above it, where it
+    /// is now and where the last walk found it, are laid out afresh by the next walk.
+    /// </summary>
+    internal void MarkChanged()
+    {
+        long now = SceneObject.Runtime.UI.NextSerial();
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<RectTransform>() is { } above) above.ChangedAt = now;
+        for (var above = WalkParent; above is not null; above = above.WalkParent) above.ChangedAt = now;
+    }
 
     /// <summary>Places this element in its parent's rectangle (local units of the parent, relative to its pivot).</summary>
     internal void Layout(RectF parentRect)
@@ -312,6 +351,7 @@ public sealed class RectTransform : Component
         anchorRef = ReferencePoint();
         Write(position + anchorRef, Transform.LocalPosition);
         rect = ComputeRect();
+        MarkChanged();
     }
 
     private void Write(Vector2 want, Vector3 lp)

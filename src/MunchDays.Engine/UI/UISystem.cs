@@ -7,13 +7,23 @@ namespace MunchDays.Engine.UI;
 /// <summary>
 /// The UI canvases: layout, pointer routing and drawing of UI elements, and the immediate-mode
 /// label pass. Each frame lays the canvases out twice (before routing and before drawing) by
-/// walking their trees in hierarchy order; the walk allocates nothing.
+/// walking their trees in hierarchy order; the walk allocates nothing. An element whose subtree had
+/// nothing marked changed since its last visit (its own or any lower element's size, anchors, pivot,
+/// position, transform, parent, place among siblings, activity or canvas group), and that is handed
+/// the same rectangle, alpha and touch blocking, is not walked again: its subtree's entries of the
+/// last draw order are taken as they were. (Whatever moves, turns or scales an element, or one above
+/// it, reaches it through its transform; a reorder of siblings moves nothing, so whoever reorders
+/// them marks the element changed.)
 /// </summary>
 public sealed class UISystem
 {
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
     private readonly List<RectTransform> drawOrder = new();
+    // The last walk's draw order, where unchanged subtrees are copied from.
+    private readonly List<RectTransform> lastOrder = new();
+    // Orders changes and visits: an element is unchanged since its visit when its last change came first.
+    private long serial = 1;
     // No order to keep: a leaver's slot takes the last control.
     private readonly SlotArray<Selectable, SelectableSlot> selectables = new(16);
     private readonly PointerEventData pointer = new();
@@ -52,6 +62,14 @@ public sealed class UISystem
     /// <summary>Elements in draw order (first drawn first) from the last layout pass.</summary>
     public IReadOnlyList<RectTransform> DrawOrder => drawOrder;
 
+    /// <summary>Whether the walk takes unchanged subtrees as last laid out (off: every element is laid out every walk).</summary>
+    internal bool SkipUnchanged { get; set; } = true;
+
+    internal long NextSerial() => ++serial;
+
+    /// <summary>Elements the walks have taken as last laid out, all told (for tests).</summary>
+    internal long TakenAsLaidOut { get; private set; }
+
     // ---- registration ------------------------------------------------------------------------
 
     internal void AddCanvas(Canvas c)
@@ -77,6 +95,8 @@ public sealed class UISystem
     /// <summary>Lays every canvas out for the current window size and rebuilds the draw order.</summary>
     public void UpdateLayout()
     {
+        lastOrder.Clear();
+        lastOrder.AddRange(drawOrder);
         drawOrder.Clear();
         var input = runtime.Input;
         int w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
@@ -86,12 +106,18 @@ public sealed class UISystem
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             canvas.Layout(w, h);
-            VisitElement(canvas.RectTransform, 1f, true, canvas, h);
+            VisitElement(canvas.RectTransform, default, 1f, true, canvas, h, null);
         }
+        lastOrder.Clear();
     }
 
-    private void VisitElement(RectTransform rt, float alpha, bool blocks, Canvas canvas, float height)
+    private void VisitElement(RectTransform rt, RectF parentRect, float alpha, bool blocks, Canvas canvas, float height, RectTransform? above)
     {
+        rt.VisitedAt = ++serial;
+        rt.WalkParent = above;
+        rt.WalkRect = parentRect;
+        rt.WalkAlpha = alpha;
+        rt.WalkBlocks = blocks;
         var group = rt.Group;
         if (group is not null && group.IsActiveAndEnabled)
         {
@@ -104,10 +130,11 @@ public sealed class UISystem
         rt.Canvas = canvas;
         rt.UpdateScreenMapping(height);
         drawOrder.Add(rt);
-        VisitChildren(rt.Transform, rt.Rect, alpha, blocks, canvas, height);
+        VisitChildren(rt.Transform, rt.Rect, alpha, blocks, canvas, height, rt);
+        rt.WalkedCount = drawOrder.Count - rt.DrawIndex;
     }
 
-    private void VisitChildren(Transform t, RectF rect, float alpha, bool blocks, Canvas canvas, float height)
+    private void VisitChildren(Transform t, RectF rect, float alpha, bool blocks, Canvas canvas, float height, RectTransform above)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -118,13 +145,45 @@ public sealed class UISystem
             if (rt is null)
             {
                 // A plain object: its children are placed in a zero-size rectangle at its origin.
-                VisitChildren(child, default, alpha, blocks, canvas, height);
+                VisitChildren(child, default, alpha, blocks, canvas, height, above);
+                continue;
+            }
+            if (SkipUnchanged && Unchanged(rt, rect, alpha, blocks))
+            {
+                TakeAsLaidOut(rt);
                 continue;
             }
             rt.Layout(rect);
-            VisitElement(rt, alpha, blocks, canvas, height);
+            VisitElement(rt, rect, alpha, blocks, canvas, height, above);
         }
     }
+
+    /// <summary>Whether <paramref name="rt"/>'s subtree is as the last walk left it, and handed the same from above.</summary>
+    private bool Unchanged(RectTransform rt, RectF rect, float alpha, bool blocks)
+    {
+        if (rt.ChangedAt > rt.VisitedAt || rt.WalkBlocks != blocks || !SameBits(rt.WalkAlpha, alpha) || !SameBits(rt.WalkRect, rect)) return false;
+        // Laid out by the last walk (its canvas may have been off since), where it says.
+        int from = rt.DrawIndex;
+        return from < lastOrder.Count && lastOrder[from] == rt && from + rt.WalkedCount <= lastOrder.Count;
+    }
+
+    /// <summary>Appends <paramref name="rt"/>'s subtree as the last walk laid it out; only where it now starts may differ.</summary>
+    private void TakeAsLaidOut(RectTransform rt)
+    {
+        int from = rt.DrawIndex, count = rt.WalkedCount, to = drawOrder.Count;
+        TakenAsLaidOut += count;
+        for (int j = 0; j < count; j++)
+        {
+            var e = lastOrder[from + j];
+            if (to != from) e.DrawIndex = to + j;
+            drawOrder.Add(e);
+        }
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(in RectF a, in RectF b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Width, b.Width) && SameBits(a.Height, b.Height);
 
     private void SortCanvases()
     {
