@@ -7,8 +7,8 @@ namespace MunchDays.Engine.Skeleton;
 /// Steps rigs at a rate of their own (a crowd's 24 times a second) from one flat table, at the
 /// start of the update phase. Each stepper keeps a row: the scaled time collected toward its next
 /// step, the time not yet handed to its rig, its interval and its rig. A frame without a step reads
-/// nothing but the row; a step of a rig showing shared poses reads the row, its track entry and its
-/// renderer, and nothing else of the rig.
+/// nothing but the row; a step of a rig showing shared poses reads the row and its renderer's slot,
+/// and nothing else of the rig (the track entry's time is kept in the row while the shortcut holds).
 /// </summary>
 /// <remarks>
 /// A step hands the rig exactly the game time since its last step and takes one interval off the
