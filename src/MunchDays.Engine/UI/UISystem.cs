@@ -62,7 +62,10 @@ public sealed class UISystem
     /// <summary>Elements in draw order (first drawn first) from the last layout pass.</summary>
     public IReadOnlyList<RectTransform> DrawOrder => drawOrder;
 
-    /// <summary>Whether the walk takes unchanged subtrees as last laid out (off: every element is laid out every walk).</summary>
+    /// <summary>
+    /// Whether the walk takes unchanged subtrees as last laid out and drawing passes over hidden ones
+    /// (off: every element is laid out every walk and looked at by the drawing).
+    /// </summary>
     internal bool SkipUnchanged { get; set; } = true;
 
     internal long NextSerial() => ++serial;
@@ -391,7 +394,12 @@ public sealed class UISystem
         {
             var rt = drawOrder[i];
             float alpha = rt.InheritedAlpha;
-            if (alpha <= 0f) continue;
+            if (alpha <= 0f)
+            {
+                // Alphas multiply: nothing below a hidden element shows either, so its subtree is passed over.
+                if (SkipUnchanged) i += rt.WalkedCount - 1;
+                continue;
+            }
             var g = rt.Graphic;
             if (g is null || !g.IsActiveAndEnabled) continue;
             var color = g.EffectiveColor(alpha);

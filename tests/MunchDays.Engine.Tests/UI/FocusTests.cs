@@ -235,19 +235,19 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void The_indicator_is_drawn_over_a_child_the_focused_control_gains_while_it_sits_there()
+    public void The_indicator_stays_drawn_over_a_child_the_focused_control_gains()
     {
         var ring = RectTransform.Create("Ring", ui.Canvas.Transform);
         ring.Stretch();
         ring.SceneObject.AddComponent<Image>().RaycastTarget = false;
         Focus.Indicator = ring;
+        ui.Runtime.Step();
         Press(Key.Left);
         Assert.Same(right.Transform, ring.Transform.Parent);
-        // A badge put on the control after the ring: the ring goes back on top, and the draw order says so.
-        var badge = ui.Image("Badge", 0, 0, 40, 40, right.Transform);
+        // A badge added under the control after the ring: the ring is put back on top in the same frame,
+        // and the frame draws it so, though nothing else under the control changed since.
+        var badge = ui.Image("Badge", 0, 0, 10, 10, right.Transform);
         ui.Runtime.Step();
-        ui.Runtime.Step();
-        Assert.Same(ring.Transform, right.Transform.GetChild(right.Transform.ChildCount - 1));
         var order = ui.Runtime.UI.DrawOrder.ToList();
         Assert.True(order.IndexOf(ring) > order.IndexOf(badge.RectTransform), "the ring is drawn under the badge");
         Assert.Equal(order.IndexOf(ring), ring.DrawIndex);
