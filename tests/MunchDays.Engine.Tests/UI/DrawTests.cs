@@ -75,6 +75,34 @@ public sealed class DrawTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_group_switched_off_on_or_added_changes_what_its_subtree_draws_in_the_next_frame()
+    {
+        // Frames in between change nothing, so the interface is laid out as last time unless told.
+        var panel = ui.Panel("Panel");
+        panel.Alpha = 0f;
+        var row = RectTransform.Create("Row", panel.Transform);
+        row.Stretch();
+        ui.Image("Icon", 0, 0, 10, 10, row.Transform).Color = Color.White;
+        Assert.Empty(Frame());
+        Assert.Empty(Frame());
+
+        panel.Enabled = false;
+        Assert.Single(Frame());
+        Assert.Single(Frame());
+        panel.Enabled = true;
+        Assert.Empty(Frame());
+
+        panel.Alpha = 1f;
+        Assert.Single(Frame());
+        var half = row.SceneObject.AddComponent<CanvasGroup>();
+        Assert.Equal(1f, Assert.Single(Frame()).Color.A);
+        half.Alpha = 0.5f;
+        Assert.Equal(0.5f, Assert.Single(Frame()).Color.A);
+        half.Destroy();
+        Assert.Equal(1f, Assert.Single(Frame()).Color.A);
+    }
+
+    [Fact]
     public void Parents_draw_before_children_and_canvases_by_sort_order()
     {
         var top = new SceneObject("TopCanvas").AddComponent<Canvas>();
