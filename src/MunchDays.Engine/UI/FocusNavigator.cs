@@ -310,9 +310,7 @@ public sealed class FocusNavigator
         }
         else if (ind.Transform.GetSiblingIndex() != target.Transform.ChildCount - 1)
         {
-            ind.Transform.SetAsLastSibling();
-            // A new place among its siblings moves nothing, so the layout is told.
-            ind.SceneObject.GetComponent<RectTransform>()?.MarkChanged();
+            ind.SetAsLastSibling();
         }
         if (!ind.SceneObject.ActiveSelf) ind.SceneObject.SetActive(true);
     }

@@ -161,6 +161,16 @@ public sealed class RectTransform : Component, IWorldMirror
         return obj.AddComponent<RectTransform>();
     }
 
+    /// <summary>
+    /// Moves the element after its siblings, so it draws over them. Use this rather than the transform's
+    /// own: a new place among siblings moves nothing, so only this tells the layout.
+    /// </summary>
+    public void SetAsLastSibling()
+    {
+        Transform.SetAsLastSibling();
+        MarkChanged();
+    }
+
     public void SetLeft(float left) => OffsetMin = new Vector2(left, OffsetMin.Y);
     public void SetBottom(float bottom) => OffsetMin = new Vector2(OffsetMin.X, bottom);
     public void SetRight(float right) => OffsetMax = new Vector2(-right, OffsetMax.Y);

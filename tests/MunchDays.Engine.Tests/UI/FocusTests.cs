@@ -233,4 +233,23 @@ public sealed class FocusTests : IDisposable
         Assert.Equal(["Left"], clicks);
         Assert.False(ring.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_indicator_stays_drawn_over_a_child_the_focused_control_gains()
+    {
+        var ring = RectTransform.Create("Ring", ui.Canvas.Transform);
+        ring.Stretch();
+        ring.SceneObject.AddComponent<Image>().RaycastTarget = false;
+        Focus.Indicator = ring;
+        ui.Runtime.Step();
+        Press(Key.Left);
+        Assert.Same(right.Transform, ring.Transform.Parent);
+        // A badge added under the control after the ring: the ring is put back on top in the same frame,
+        // and the frame draws it so, though nothing else under the control changed since.
+        var badge = ui.Image("Badge", 0, 0, 10, 10, right.Transform);
+        ui.Runtime.Step();
+        var order = ui.Runtime.UI.DrawOrder.ToList();
+        Assert.True(order.IndexOf(ring) > order.IndexOf(badge.RectTransform), "the ring is drawn under the badge");
+        Assert.Equal(order.IndexOf(ring), ring.DrawIndex);
+    }
 }
