@@ -29,6 +29,8 @@ internal sealed class PhaseList<T> where T : class
     // Between passes read is -1, so every slot counts as current.
     private int read = -1;
     private int kept;
+    // The items the pass under way visits: the first this many (0 between passes).
+    private int visiting;
 
     public int Count => count;
 
@@ -50,10 +52,10 @@ internal sealed class PhaseList<T> where T : class
         items[count++] = item;
     }
 
-    /// <summary>Takes <paramref name="item"/> back out if it is the last one added (and not one a pass is visiting).</summary>
+    /// <summary>Takes <paramref name="item"/> back out if it is the last one added (and not one a pass visits or has visited).</summary>
     public bool RemoveLast(T item)
     {
-        if (count == 0 || !ReferenceEquals(items[count - 1], item) || (read >= 0 && count - 1 <= read)) return false;
+        if (count == 0 || !ReferenceEquals(items[count - 1], item) || count - 1 < visiting) return false;
         items[--count] = null!;
         return true;
     }
@@ -61,6 +63,7 @@ internal sealed class PhaseList<T> where T : class
     public void Run<TStep>(TStep step) where TStep : struct, IPhaseStep<T>
     {
         int n = count;
+        visiting = n;
         read = 0;
         kept = 0;
         while (true)
@@ -88,6 +91,7 @@ internal sealed class PhaseList<T> where T : class
         count = k + added;
         read = -1;
         kept = 0;
+        visiting = 0;
     }
 
     private void Walk<TStep>(TStep step, int n) where TStep : struct, IPhaseStep<T>

@@ -283,4 +283,42 @@ public sealed class OwnedDelayTests
         Assert.True(delays.MostInTable > 20, $"at most {delays.MostInTable} delays in the table");
         SameAs(list, delays);
     }
+    /// <summary>
+    /// A delay made and kept aside, the last wait made when a pass begins, and given its owner by a
+    /// continuation that pass runs before reaching it: it must wait out its time as in the list.
+    /// </summary>
+    [Fact]
+    public void A_delay_owned_in_the_pass_that_has_yet_to_reach_it_waits_as_in_the_phase_list()
+    {
+        List<string> Play(bool table)
+        {
+            using var rt = AsyncTestRuntime.Create();
+            using var never = new CancellationTokenSource();
+            var seen = new List<string>();
+            rt.WithCurrent(() =>
+            {
+                var owner = new SceneObject("owner").AddComponent<Creature>();
+                FrameWait later = default;
+                async FrameTask Claim()
+                {
+                    await FrameAsync.NextFrame();
+                    seen.Add($"{rt.Time.FrameCount} claims, pending {rt.Async.PendingCount}");
+                    await later.OwnedBy(owner);
+                    seen.Add($"{rt.Time.FrameCount} waited, pending {rt.Async.PendingCount}");
+                }
+                Claim().Forget();
+                later = table ? FrameAsync.Delay(0.25f) : FrameAsync.Delay(0.25f, never.Token);
+            });
+            for (int f = 0; f < 30; f++)
+            {
+                rt.Step();
+                seen.Add($"{rt.Time.FrameCount} pending {rt.Async.PendingCount} errors {rt.UnexpectedErrors}");
+            }
+            return seen;
+        }
+
+        var list = Play(table: false);
+        Assert.Contains(list, l => l.Contains("waited"));
+        Assert.Equal(list, Play(table: true));
+    }
 }
