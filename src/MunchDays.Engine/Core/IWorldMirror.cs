@@ -25,4 +25,12 @@ internal interface IWorldMirror
     /// mirror reads <see cref="Transform.WorldMatrix"/> again before it next uses the row.
     /// </summary>
     void WorldChanged(int row);
+
+    /// <summary>
+    /// Whether a transform tells this table before its other tables, whatever order they came in.
+    /// A crowd's transforms then keep the same kind of table in the same place (a renderer may leave
+    /// and come back after its collider did), and each call a move makes always reaches one kind of
+    /// table. The tables are independent of each other: none sees the order in which they are told.
+    /// </summary>
+    bool ToldFirst { get; }
 }

@@ -344,6 +344,12 @@ public sealed class Transform
     {
         ArgumentNullException.ThrowIfNull(mirror);
         if (mirror0 is null) { mirror0 = mirror; mirrorRow0 = row; return; }
+        if (mirror.ToldFirst && !mirror0.ToldFirst)
+        {
+            // It takes the first place; the one there moves on like a newcomer.
+            (mirror0, mirror) = (mirror, mirror0);
+            (mirrorRow0, row) = (row, mirrorRow0);
+        }
         if (mirror1 is null) { mirror1 = mirror; mirrorRow1 = row; return; }
         moreMirrors ??= new MirrorLink[2];
         if (moreMirrorCount == moreMirrors.Length) Array.Resize(ref moreMirrors, moreMirrorCount * 2);

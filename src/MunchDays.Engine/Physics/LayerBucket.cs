@@ -87,6 +87,8 @@ internal sealed class LayerBucket : IWorldMirror
 
     public void WorldChanged(int row) => Sources[row].State = MirroredShape.Stale;
 
+    public bool ToldFirst => false;
+
     /// <summary>
     /// Brings shape <paramref name="i"/> up to date: placed at the position its transform handed
     /// over, or, when its copy is stale, worked out afresh from the transform and the collider.

@@ -129,4 +129,7 @@ internal sealed class RendererBand(int order) : IWorldMirror
     }
 
     public void WorldChanged(int row) => Worlds[row].Stale = true;
+
+    /// <summary>Nearly every transform a band mirrors is in one band, and some also in a collider layer.</summary>
+    public bool ToldFirst => true;
 }

@@ -250,6 +250,8 @@ public sealed class RectTransform : Component, IWorldMirror
 
     void IWorldMirror.WorldChanged(int row) => MarkChanged();
 
+    bool IWorldMirror.ToldFirst => false;
+
     /// <summary>
     /// Something the layout reads of this element changed: it and every element above it, where it
     /// is now and where the last walk found it, are laid out afresh by the next walk.

@@ -13,6 +13,7 @@ public sealed class TransformMirrorTests
     /// <summary>A table keeping a whole copy per row, as a real one keeps the part it needs.</summary>
     private sealed class CopyTable : IWorldMirror
     {
+        public bool ToldFirst { get; init; }
         private readonly List<Row> rows = new();
         private readonly Stack<int> free = new();
         public int Moves, Changes, Compared;
@@ -144,7 +145,8 @@ public sealed class TransformMirrorTests
             // One table reads every frame, one only every seventh (its rows ride on many moves while
             // current), and one holds two rows of some transforms; a creature has up to four links.
             var eager = new CopyTable();
-            var lazy = new CopyTable();
+            // The lazy table asks to be told first: it takes the first place from the eager one.
+            var lazy = new CopyTable { ToldFirst = true };
             var twice = new CopyTable();
             var field = new SceneObject("field");
             field.Transform.LocalPosition = new Vector3(0.5f, -0.25f, 0f);
@@ -222,6 +224,7 @@ public sealed class TransformMirrorTests
     /// <summary>A table that is never told anything after its row left.</summary>
     private sealed class Tally : IWorldMirror
     {
+        public bool ToldFirst { get; init; }
         public readonly List<int> Heard = new();
         public void TranslationMoved(int row, float x, float y) => Heard.Add(row);
         public void WorldChanged(int row) => Heard.Add(~row);
@@ -237,7 +240,7 @@ public sealed class TransformMirrorTests
             {
                 var t = new SceneObject("t").Transform;
                 var a = new Tally();
-                var b = new Tally();
+                var b = new Tally { ToldFirst = true };
                 // Rows 0, 2, 4 in a, 1, 3 in b: two mirrors inline, three in the list, one table twice.
                 var tables = new[] { a, b, a, b, a };
                 for (int row = 0; row < 5; row++) t.AddMirror(tables[row], row);
