@@ -16,6 +16,8 @@ public sealed class LayoutWalkTwinTests
     [Theory]
     [InlineData(3)]
     [InlineData(8)]
+    [InlineData(13)]
+    [InlineData(21)]
     public void A_walk_that_skips_unchanged_subtrees_lays_out_and_draws_what_a_full_walk_does(int seed)
     {
         var skipping = Play(seed, skip: true, out long taken);
@@ -102,7 +104,7 @@ public sealed class LayoutWalkTwinTests
                 var live = elements.Where(e => e.IsAlive).ToList();
                 var rt = live[random.Next(live.Count)];
                 var t = rt.Transform;
-                switch (random.Next(19))
+                switch (random.Next(20))
                 {
                     case 0: t.LocalPosition += new Vector3(random.Next(-20, 20), random.Next(-20, 20), 0f); break;
                     case 1: rt.AnchoredPosition = new Vector2(random.Next(0, 300), -random.Next(0, 200)); break;
@@ -121,7 +123,11 @@ public sealed class LayoutWalkTwinTests
                     case 11:
                         if (rt.Transform.Parent != f.Canvas.Transform && rt.Transform.Parent != second.Transform) { rt.SceneObject.Destroy(); Make(live[random.Next(live.Count)].Transform); }
                         break;
-                    case 12: f.Runtime.Input.ScreenWidth = random.Next(2) == 0 ? 1280 : 1024; break;
+                    case 12:
+                        // The window resized: wider or narrower, and now and then shorter or taller too.
+                        f.Runtime.Input.ScreenWidth = random.Next(2) == 0 ? 1280 : 1024;
+                        if (random.Next(3) == 0) f.Runtime.Input.ScreenHeight = random.Next(2) == 0 ? 720 : 600;
+                        break;
                     case 13:
                         if (rt.SceneObject.GetComponent<CanvasGroup>() is { } own) own.Destroy();
                         else groups.Add(rt.SceneObject.AddComponent<CanvasGroup>());
@@ -131,6 +137,27 @@ public sealed class LayoutWalkTwinTests
                     case 16: if (rt.SceneObject.GetComponent<Graphic>() is { } graphic) graphic.Enabled = !graphic.Enabled; break;
                     case 17: second.Enabled = !second.Enabled; break;
                     case 18: second.SortOrder = random.Next(-1, 2); break;
+                    case 19:
+                    {
+                        // The rectangle an element hands its children changes in one figure only: its
+                        // corner as the pivot moves to a side (the element stays put between its fixed
+                        // anchors), or then its width about a left pivot or its height about a bottom one.
+                        bool wide = random.Next(2) == 0;
+                        var parents = live.Where(e => e.Transform.ChildCount > 0 && e.Transform.Parent != f.Canvas.Transform).ToList();
+                        var ready = parents.Where(e => (wide ? e.Pivot.X : e.Pivot.Y) == 0f).ToList();
+                        var other = parents.Except(ready).ToList();
+                        if (ready.Count > 0 && (other.Count == 0 || random.Next(2) == 0))
+                        {
+                            var q = ready[random.Next(ready.Count)];
+                            q.SizeDelta = wide ? new Vector2(random.Next(10, 250), q.SizeDelta.Y) : new Vector2(q.SizeDelta.X, random.Next(10, 150));
+                        }
+                        else if (other.Count > 0)
+                        {
+                            var q = other[random.Next(other.Count)];
+                            q.Pivot = wide ? new Vector2(0f, q.Pivot.Y) : new Vector2(q.Pivot.X, 0f);
+                        }
+                        break;
+                    }
                 }
             }
             f.Runtime.Step();
