@@ -297,20 +297,7 @@ public sealed class ColorFadeTests
         return play;
     }
 
-    private static void SameAs(Play expected, Play actual)
-    {
-        int n = Math.Min(expected.Seen.Count, actual.Seen.Count);
-        for (int i = 0; i < n; i++)
-            if (expected.Seen[i] != actual.Seen[i])
-            {
-                var a = expected.Seen[i].Split(" | ");
-                var b = actual.Seen[i].Split(" | ");
-                int at = 0;
-                while (at < Math.Min(a.Length, b.Length) - 1 && a[at] == b[at]) at++;
-                Assert.Fail($"line {i} differs at part {at}:\n  routine: {a[at]}\n  table:   {b[at]}\n  before: {string.Join("\n          ", expected.Seen.Skip(Math.Max(0, i - 8)).Take(8).Select(x => x.Split(" | ")[0]))}");
-            }
-        Assert.Equal(expected.Seen.Count, actual.Seen.Count);
-    }
+    private static void SameAs(Play expected, Play actual) => FrameLog.SameAs(expected.Seen, actual.Seen, "routine", "table");
 
     [Theory]
     [InlineData(1)]
