@@ -5,8 +5,8 @@ namespace MunchDays.Engine.Tests.Core;
 
 /// <summary>
 /// The walkers move a crowd from one table. Each creature here has a twin that walks the plain way,
-/// by a late update of its own; both are handed the same changes, and every frame their bodies and
-/// labels must stand in the same place, turned the same way, bit for bit.
+/// by a late update of its own; both are handed the same changes, and every frame their bodies,
+/// labels and shadows must stand in the same place, turned the same way, bit for bit.
 /// </summary>
 public sealed class WalkersTests
 {
@@ -97,12 +97,19 @@ public sealed class WalkersTests
 
     private sealed record Twin(PlainWalker Plain, TableWalker Table, Transform PlainLabel, Transform TableLabel);
 
-    private static (SceneObject body, Transform label) Creature(Transform parent, string name, Vector3 at)
+    private static (SceneObject body, Transform label) Creature(Transform parent, string name, Vector3 at, bool shadow)
     {
         var body = new SceneObject(name, parent);
         body.Transform.LocalPosition = at;
         var label = new SceneObject("label", body.Transform);
         label.Transform.LocalPosition = new Vector3(0.1f, 0.8f, -0.01f);
+        // Some carry a second child, a shadow with a grandchild: a body's move reaches them all.
+        if (shadow)
+        {
+            var under = new SceneObject("shadow", body.Transform);
+            under.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.01f);
+            new SceneObject("blob", under.Transform).Transform.LocalPosition = new Vector3(0.05f, 0f, 0f);
+        }
         return (body, label.Transform);
     }
 
@@ -137,8 +144,8 @@ public sealed class WalkersTests
             {
                 // Some stand in front of the others: a walk keeps each one's depth.
                 var at = new Vector3(random.NextSingle() * 10f - 5f, random.NextSingle() * 6f - 3f, -0.5f * (i % 3));
-                var (pb, pl) = Creature(plainField.Transform, "plain " + i, at);
-                var (tb, tl) = Creature(tableField.Transform, "table " + i, at);
+                var (pb, pl) = Creature(plainField.Transform, "plain " + i, at, shadow: i % 3 == 1);
+                var (tb, tl) = Creature(tableField.Transform, "table " + i, at, shadow: i % 3 == 1);
                 var plain = pb.AddComponent<PlainWalker>();
                 var table = tb.AddComponent<TableWalker>();
                 plain.Label = pl;
@@ -170,6 +177,12 @@ public sealed class WalkersTests
                     var t = crowd[i];
                     AssertSame(t.Plain.Transform, t.Table.Transform, $"creature {i}, frame {frame}");
                     AssertSame(t.PlainLabel, t.TableLabel, $"label {i}, frame {frame}");
+                    var (ps, ts) = (t.Plain.Transform, t.Table.Transform);
+                    for (int c = 1; c < ps.ChildCount; c++)
+                    {
+                        AssertSame(ps.GetChild(c), ts.GetChild(c), $"shadow {i}, frame {frame}");
+                        AssertSame(ps.GetChild(c).GetChild(0), ts.GetChild(c).GetChild(0), $"shadow's blob {i}, frame {frame}");
+                    }
                     Assert.Equal(t.Plain.Direction, t.Table.Direction);
                 }
             }
