@@ -256,6 +256,9 @@ public sealed class Transform
         if (parent is null) return;
         parent.Detach(this);
         parent.Attach(this);
+        // Nothing moved, but a table that keeps this transform's place in its order (the interface
+        // walk's laid-out subtrees) must look again; the others read the same matrix once more.
+        if (mirror0 is not null) TellChanged();
     }
 
     private void Attach(Transform child)

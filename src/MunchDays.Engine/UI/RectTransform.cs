@@ -162,14 +162,10 @@ public sealed class RectTransform : Component, IWorldMirror
     }
 
     /// <summary>
-    /// Moves the element after its siblings, so it draws over them. Use this rather than the transform's
-    /// own: a new place among siblings moves nothing, so only this tells the layout.
+    /// Moves the element after its siblings, so it draws over them (the transform's own does the
+    /// same: it tells the layout through the element's link to it).
     /// </summary>
-    public void SetAsLastSibling()
-    {
-        Transform.SetAsLastSibling();
-        MarkChanged();
-    }
+    public void SetAsLastSibling() => Transform.SetAsLastSibling();
 
     public void SetLeft(float left) => OffsetMin = new Vector2(left, OffsetMin.Y);
     public void SetBottom(float bottom) => OffsetMin = new Vector2(OffsetMin.X, bottom);

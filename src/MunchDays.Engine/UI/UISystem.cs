@@ -12,8 +12,8 @@ namespace MunchDays.Engine.UI;
 /// position, transform, parent, place among siblings, activity or canvas group), and that is handed
 /// the same rectangle, alpha and touch blocking, is not walked again: its subtree's entries of the
 /// last draw order are taken as they were. (Whatever moves, turns or scales an element, or one above
-/// it, reaches it through its transform; a reorder of siblings moves nothing, so it goes through
-/// <see cref="RectTransform.SetAsLastSibling"/>, which marks the element changed.)
+/// it, reaches it through its transform, and so does a reorder of siblings, which moves nothing but
+/// is told as a change.)
 /// </summary>
 public sealed class UISystem
 {

@@ -197,4 +197,22 @@ public sealed class DrawTests : IDisposable
         text.OutlineColor = Color.Black.WithAlpha(0f);
         Assert.Equal(0f, Frame()[0].OutlineColor.A);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sibling_moved_to_the_top_of_a_still_panel_is_drawn_on_top_the_next_frame(bool throughTransform)
+    {
+        var panel = ui.Element("Panel", 0, 0, 400, 300);
+        var under = ui.Image("Under", 10, 10, 100, 100, panel.Transform);
+        var over = ui.Image("Over", 20, 20, 100, 100, panel.Transform);
+        Frame();
+        Frame();
+        // Nothing of the panel changes but the order of its children.
+        if (throughTransform) under.Transform.SetAsLastSibling();
+        else under.RectTransform.SetAsLastSibling();
+        Frame();
+        var order = ui.Runtime.UI.DrawOrder.ToList();
+        Assert.True(order.IndexOf(under.RectTransform) > order.IndexOf(over.RectTransform), "the moved image is still drawn under its sibling");
+    }
 }
