@@ -373,7 +373,7 @@ public sealed class MeshRenderer : Renderer
     /// Draws a shared pose (<paramref name="pose"/> has frames) under an unturned world matrix
     /// straight from the slot; false when the matrix is turned, which needs parts of the mesh's own.
     /// </summary>
-    internal static bool CollectPosed(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, ref PoseSlot pose, int order, out bool drawn)
+    private static bool CollectPosed(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, ref PoseSlot pose, int order, out bool drawn)
     {
         if (world.M12 != 0f || world.M21 != 0f)
         {

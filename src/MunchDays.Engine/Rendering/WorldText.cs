@@ -123,7 +123,7 @@ public sealed class WorldText : Renderer
         CollectLabel(system, view, Affine2D.FromMatrix(WorldMatrix), ref Slot, SortingOrder);
 
     /// <summary>Draws a label from its slot under <paramref name="world"/>; true when it was in view.</summary>
-    internal static bool CollectLabel(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order)
+    private static bool CollectLabel(RenderSystem system, in RenderView view, in Affine2D world, ref RenderSlot slot, int order)
     {
         var commands = system.Reserve(1, out var keys, out int at, out _);
         if (!WriteLabel(view, world, ref slot, system.Backend.TextMeasurer, ref commands[at])) return false;

@@ -19,9 +19,10 @@ public sealed class UISystem
 {
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
-    private readonly List<RectTransform> drawOrder = new();
-    // The last walk's draw order, where unchanged subtrees are copied from.
-    private readonly List<RectTransform> lastOrder = new();
+    private List<RectTransform> drawOrder = new();
+    // The last walk's draw order, where unchanged subtrees are copied from (the two lists swap at
+    // each walk).
+    private List<RectTransform> lastOrder = new();
     // Orders changes and visits: an element is unchanged since its visit when its last change came first.
     private long serial = 1;
     // No order to keep: a leaver's slot takes the last control.
@@ -98,8 +99,7 @@ public sealed class UISystem
     /// <summary>Lays every canvas out for the current window size and rebuilds the draw order.</summary>
     public void UpdateLayout()
     {
-        lastOrder.Clear();
-        lastOrder.AddRange(drawOrder);
+        (lastOrder, drawOrder) = (drawOrder, lastOrder);
         drawOrder.Clear();
         var input = runtime.Input;
         int w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
